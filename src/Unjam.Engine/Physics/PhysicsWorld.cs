@@ -1,0 +1,310 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Unjam.Engine;
+
+/// <summary>
+/// The thin layer over Jitter2: one body per object with colliders (dynamic when the object has a
+/// <see cref="Rigidbody"/>, static otherwise). Steps are deterministic and single-threaded, bodies
+/// never sleep, contacts and trigger entries are collected during a step and delivered after it.
+/// Poses set by code (transforms, tweens) move the body before the next step or ray.
+/// </summary>
+public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly World _world;
+    private readonly Dictionary<GameObject, PhysicsBody> _bodies = [];
+    private readonly List<PhysicsBody> _bodyList = [];
+    private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = [];
+    private readonly HashSet<GameObject> _structureDirty = [];
+    private readonly List<ContactEvent> _contacts = [];
+    private readonly List<TriggerEvent> _triggers = [];
+    private readonly Action<Transform> _onMoved;
+    private bool _inStep;
+
+    internal PhysicsWorld(GameEngine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = false,
+        };
+        _world.NarrowPhaseFilter = this;
+        _onMoved = OnTransformMoved;
+        _rayPre = RayPre;
+        _rayPostFirst = RayPostFirst;
+        _rayPostAll = RayPostAll;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Bodies currently in the world.</summary>
+    public int BodyCount => _bodyList.Count;
+
+    private readonly record struct ContactEvent(Collider Self, Collider Other, Vector3 Normal, Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3, int Count);
+
+    private readonly record struct TriggerEvent(Collider Receiver, Collider Other);
+
+    // ----- tracking -----
+
+    internal void Track(GameObject go) => go.Transform.Moved = _onMoved;
+
+    internal void Untrack(GameObject go)
+    {
+        go.Transform.Moved = null;
+        RemoveBody(go);
+        _structureDirty.Remove(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Collider or Rigidbody) _structureDirty.Add(c.GameObject);
+    }
+
+    internal void OnComponentRemoved(Component c)
+    {
+        if (c is Collider or Rigidbody) _structureDirty.Add(c.GameObject);
+    }
+
+    internal void OnTriggerChanged(Collider c)
+    {
+        if (_bodies.TryGetValue(c.GameObject, out var body))
+        {
+            // Stale contacts would keep supporting a body that has just become a trigger.
+            body.Body.ClearContactCache();
+        }
+    }
+
+    private void OnTransformMoved(Transform t)
+    {
+        if (_bodies.TryGetValue(t.GameObject, out var body)) body.NeedsTeleport = true;
+    }
+
+    internal PhysicsBody? EnsureBody(Rigidbody rb)
+    {
+        Sync();
+        return rb.Body;
+    }
+
+    /// <summary>Brings the bodies in line with the objects: structure, activity and moved poses.</summary>
+    private void Sync()
+    {
+        if (_structureDirty.Count > 0)
+        {
+            foreach (var go in _structureDirty) Rebuild(go);
+            _structureDirty.Clear();
+        }
+        for (var i = 0; i < _bodyList.Count; i++)
+        {
+            var b = _bodyList[i];
+            if (!b.Owner.ActiveInHierarchy)
+            {
+                // Inactive objects leave the world; they come back when activated.
+                _structureDirty.Add(b.Owner);
+                continue;
+            }
+            if (b.NeedsTeleport) Teleport(b);
+        }
+        foreach (var go in _inactive)
+        {
+            if (go.ActiveInHierarchy && !go.IsDestroyed) _structureDirty.Add(go);
+        }
+        if (_structureDirty.Count > 0)
+        {
+            foreach (var go in _structureDirty) Rebuild(go);
+            _structureDirty.Clear();
+        }
+    }
+
+    private readonly HashSet<GameObject> _inactive = [];
+
+    private void Rebuild(GameObject go)
+    {
+        Vector3 velocity = default, angular = default;
+        var hadBody = _bodies.TryGetValue(go, out var old);
+        if (hadBody && old!.IsDynamic)
+        {
+            velocity = old.Velocity;
+            angular = old.AngularVelocity;
+        }
+        RemoveBody(go);
+        _inactive.Remove(go);
+        if (go.IsDestroyed) return;
+        var colliders = new List<Collider>();
+        foreach (var c in go.Components)
+        {
+            if (c is Collider col && !c.IsDestroyed) colliders.Add(col);
+        }
+        if (colliders.Count == 0) return;
+        if (!go.ActiveInHierarchy)
+        {
+            _inactive.Add(go);
+            return;
+        }
+        var rb = go.GetComponent<Rigidbody>();
+        var body = _world.CreateRigidBody();
+        var scale = go.Transform.LossyScale;
+        foreach (var col in colliders)
+        {
+            RigidBodyShape shape = col switch
+            {
+                BoxCollider box => MakeBox(box, scale),
+                _ => throw new NotSupportedException($"{col.GetType().Name} is not a supported collider."),
+            };
+            body.AddShape(shape);
+            _shapeColliders[shape] = col;
+        }
+        var pb = new PhysicsBody(go, body, rb, [.. colliders]);
+        body.Tag = pb;
+        body.Position = go.Transform.Position.ToJ();
+        body.Orientation = go.Transform.Rotation.ToJ();
+        pb.LastPosition = go.Transform.Position;
+        pb.LastRotation = go.Transform.Rotation;
+        if (rb is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            body.SetMassInertia(Math.Max(rb.Mass, 1e-4f));
+            body.Friction = rb.Friction;
+            body.Restitution = rb.Restitution;
+            body.AffectedByGravity = rb.UseGravity;
+            body.Damping = (0.0f, 0.05f);
+            pb.ApplyConstraints(rb.Constraints);
+            rb.Body = pb;
+            if (hadBody)
+            {
+                pb.Velocity = velocity;
+                pb.AngularVelocity = angular;
+            }
+            rb.TakePending(pb);
+        }
+        body.BeginCollide += arbiter => OnBeginCollide(pb, arbiter);
+        _bodies[go] = pb;
+        _bodyList.Add(pb);
+    }
+
+    private static RigidBodyShape MakeBox(BoxCollider box, Vector3 scale)
+    {
+        var size = Vector3.Abs(box.Size * scale);
+        var shape = new BoxShape(Math.Max(size.X, 1e-3f), Math.Max(size.Y, 1e-3f), Math.Max(size.Z, 1e-3f));
+        var center = box.Center * scale;
+        return center == Vector3.Zero ? shape : new TransformedShape(shape, center.ToJ());
+    }
+
+    private void RemoveBody(GameObject go)
+    {
+        if (!_bodies.Remove(go, out var pb)) return;
+        foreach (var s in pb.Body.Shapes) _shapeColliders.Remove(s);
+        if (pb.Rigidbody is not null && pb.Rigidbody.Body == pb) pb.Rigidbody.Body = null;
+        _bodyList.Remove(pb);
+        _world.Remove(pb.Body);
+    }
+
+    private static void Teleport(PhysicsBody b)
+    {
+        b.NeedsTeleport = false;
+        var t = b.Owner.Transform;
+        b.Body.Position = t.Position.ToJ();
+        b.Body.Orientation = t.Rotation.ToJ();
+        b.LastPosition = t.Position;
+        b.LastRotation = t.Rotation;
+    }
+
+    // ----- stepping -----
+
+    internal void Step(float dt)
+    {
+        Sync();
+        _inStep = true;
+        try
+        {
+            _world.Step(dt, false);
+        }
+        finally
+        {
+            _inStep = false;
+        }
+        for (var i = 0; i < _bodyList.Count; i++)
+        {
+            var b = _bodyList[i];
+            if (!b.IsDynamic) continue;
+            var pos = b.Body.Position.ToV();
+            var rot = b.Body.Orientation.ToQ();
+            var rotChanged = rot != b.LastRotation;
+            if (pos == b.LastPosition && !rotChanged) continue;
+            b.Owner.Transform.SetWorldPoseFromPhysics(pos, rot, rotChanged);
+            b.LastPosition = pos;
+            b.LastRotation = rot;
+        }
+        FindTriggerEntries();
+    }
+
+    /// <summary>Delivers the contacts and trigger entries of the last step.</summary>
+    internal void DispatchEvents()
+    {
+        for (var i = 0; i < _contacts.Count; i++)
+        {
+            var e = _contacts[i];
+            Span<Vector3> points = [e.P0, e.P1, e.P2, e.P3];
+            var contact = new Contact(e.Self, e.Other, e.Normal, points[..e.Count]);
+            _engine.DispatchToObject(e.Self.GameObject, contact);
+        }
+        _contacts.Clear();
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var e = _triggers[i];
+            _engine.DispatchTrigger(e.Receiver.GameObject, e.Other);
+        }
+        _triggers.Clear();
+    }
+
+    private void OnBeginCollide(PhysicsBody self, Arbiter arbiter)
+    {
+        if (!_inStep) return;
+        var otherBody = arbiter.Body1 == self.Body ? arbiter.Body2 : arbiter.Body1;
+        if (otherBody.Tag is not PhysicsBody other) return;
+        ref var data = ref arbiter.Handle.Data;
+        var b1 = arbiter.Body1.Position;
+        Span<Vector3> pts = stackalloc Vector3[4];
+        var count = 0;
+        var normal = Vector3.Zero;
+        var mask = data.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) { pts[count++] = (b1 + data.Contact0.RelativePosition1).ToV(); normal = data.Contact0.Normal.ToV(); }
+        if ((mask & ContactData.MaskContact1) != 0) { pts[count++] = (b1 + data.Contact1.RelativePosition1).ToV(); normal = data.Contact1.Normal.ToV(); }
+        if ((mask & ContactData.MaskContact2) != 0) { pts[count++] = (b1 + data.Contact2.RelativePosition1).ToV(); normal = data.Contact2.Normal.ToV(); }
+        if ((mask & ContactData.MaskContact3) != 0) { pts[count++] = (b1 + data.Contact3.RelativePosition1).ToV(); normal = data.Contact3.Normal.ToV(); }
+        if (count == 0) pts[count++] = (self.Body.Position + other.Body.Position).ToV() * 0.5f;
+        // Point the normal from the other body toward this one.
+        var away = self.Body.Position.ToV() - other.Body.Position.ToV();
+        if (Vector3.Dot(normal, away) < 0) normal = -normal;
+        _contacts.Add(new ContactEvent(self.MainCollider, other.MainCollider, normal, pts[0], pts[1], pts[2], pts[3], count));
+    }
+
+    // Triggers make no contacts; their entries come from overlap tests after each step.
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        if (_shapeColliders.TryGetValue(shapeA, out var a) && a.IsTrigger) return false;
+        if (_shapeColliders.TryGetValue(shapeB, out var b) && b.IsTrigger) return false;
+        return true;
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    internal void Clear()
+    {
+        foreach (var b in _bodyList.ToArray()) RemoveBody(b.Owner);
+        _contacts.Clear();
+        _triggers.Clear();
+    }
+}

@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Unjam.Engine;
+
+/// <summary>What a ray met: the collider, the point, the surface normal and the distance along the ray.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
+{
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+}

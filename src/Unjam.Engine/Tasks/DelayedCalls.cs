@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Unjam.Engine;
+
+/// <summary>Calls of a component's parameterless method by name after a delay in game seconds.</summary>
+public sealed class DelayedCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
+
+    private readonly GameEngine _engine;
+    private readonly List<Entry> _entries = [];
+    private long _sequence;
+
+    internal DelayedCalls(GameEngine engine) => _engine = engine;
+
+    public int Count => _entries.Count;
+
+    private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, double Due, long Sequence);
+
+    internal void Schedule(Component owner, string methodName, float delay)
+    {
+        var call = Resolve(owner.GetType(), methodName)
+            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method named '{methodName}'.", nameof(methodName));
+        _entries.Add(new Entry(owner, methodName, call, _engine.Clock.Time + Math.Max(0f, delay), _sequence++));
+    }
+
+    internal bool IsPending(Component owner, string name) => _entries.Exists(e => e.Owner == owner && e.Name == name);
+
+    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+
+    /// <summary>Runs every call that is due, earliest first and in scheduling order among equals.</summary>
+    internal void Run()
+    {
+        var now = _engine.Clock.Time;
+        while (true)
+        {
+            var best = -1;
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (e.Due > now) continue;
+                if (best < 0 || e.Due < _entries[best].Due || (e.Due == _entries[best].Due && e.Sequence < _entries[best].Sequence)) best = i;
+            }
+            if (best < 0) return;
+            var entry = _entries[best];
+            _entries.RemoveAt(best);
+            if (!entry.Owner.IsDestroyed) entry.Call(entry.Owner);
+        }
+    }
+
+    internal void Clear() => _entries.Clear();
+
+    private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
+    {
+        for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is null || m.ReturnType != typeof(void)) continue;
+            return c => m.Invoke(c, null);
+        }
+        return null;
+    });
+}
