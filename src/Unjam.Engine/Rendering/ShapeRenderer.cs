@@ -6,10 +6,12 @@ namespace Unjam.Engine;
 public enum ShapeKind
 {
     Box,
-    /// <summary>A cylinder whose axis is the local x axis (a wheel on a car that drives along x).</summary>
+    /// <summary>A cylinder whose axis is the local x axis.</summary>
     CylinderX,
     /// <summary>A cylinder whose axis is the local y axis.</summary>
     CylinderY,
+    /// <summary>A cylinder whose axis is the local z axis (a wheel on a car that drives along x).</summary>
+    CylinderZ,
     Sphere,
 }
 

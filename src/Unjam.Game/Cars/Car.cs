@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Common;
+using Unjam.Game.StageFlow;
+
+namespace Unjam.Game.Cars;
+
+/// <summary>
+/// A vehicle of the stage. It drives along its local x axis (its front is local −x) when swiped,
+/// at constant speed, held to its lane by rigid-body constraints.
+/// </summary>
+public partial class Car : Component
+{
+    private static readonly Action SharedNoOp = static () => { };
+
+    public GameObject? passPos;
+    public GameObject[] corners = [];
+    public GameObject? targetCorner;
+    public bool isMove;
+    public bool isPass;
+    public bool isGameOver;
+    public bool isPassing;
+    private bool _isCol = false;
+    private float _sightAngle = 90f;
+    private float _speed = 15f;
+    public int cornerIndex;
+    public Vector3 curMoveDir;
+    private Rigidbody? _rb;
+    private Stage? _curstageInfo;
+    private readonly List<Action> _carPass = [SharedNoOp];
+    private TaskHandle? _moveCo;
+    private bool isOtherCar;
+
+    /// <summary>The car's front: its local x axis negated, normalised.</summary>
+    protected Vector3 FrontUnit => VectorRules.Normalized(-Transform.Right);
+
+    /// <summary>The car's back: its local x axis, normalised.</summary>
+    protected Vector3 BackUnit => VectorRules.Normalized(Transform.Right);
+
+    /// <summary>The local yaw in degrees, 0 ≤ yaw &lt; 360.</summary>
+    public float Yaw => Transform.LocalEulerAngles.Y;
+
+    protected override void OnStart()
+    {
+        _rb = GetComponent<Rigidbody>();
+        _curstageInfo = GetComponentInParent<Stage>();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (isMove)
+        {
+            if (isPassing) SetConstraints(CarConstraints.OnTheRoad);
+            else if (Yaw == 270f || Yaw == 90f) SetConstraints(CarConstraints.LaneAlongZ);
+            else SetConstraints(CarConstraints.LaneAlongX);
+        }
+        else if (isGameOver)
+        {
+            SetConstraints(CarConstraints.Free);
+            return;
+        }
+        else if (!_isCol)
+        {
+            SetConstraints(CarConstraints.HeldInPlace);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!isPass) return;
+        if (!Engine.Physics.Raycast(Transform.Position, curMoveDir, 10f, GameLayers.CarSight, out var hit))
+        {
+            SetVelocity(curMoveDir * _speed);
+            return;
+        }
+        if (hit.GameObject.CompareTag(GameTags.Car) && hit.GameObject.GetComponent<Car>() is { isPassing: true })
+        {
+            StopTask(_moveCo);
+            Engine.Log.Write("sdf");
+        }
+    }
+
+    /// <summary>Starts a drive toward the car's front or back, whichever lies nearer the swipe.</summary>
+    public virtual void Move(Vector3 dir)
+    {
+        if (_curstageInfo is not null && _curstageInfo.mode == Stage.StageMode.limitMove)
+        {
+            if (_curstageInfo.moveCount <= 0) return;
+            _curstageInfo.UpdateMovecount();
+        }
+        var d = VectorRules.Normalized(dir);
+        var angle = VectorRules.Angle(d, -Transform.Right);
+        var chosen = angle <= _sightAngle ? -Transform.Right : Transform.Right;
+        if (isMove) return;
+        curMoveDir = chosen;
+        _moveCo = StartTask(MoveCo(curMoveDir));
+    }
+
+    private IEnumerator MoveCo(Vector3 dir)
+    {
+        isMove = true;
+        isPassing = false;
+        SetConstraints(CarConstraints.StartingDrive);
+        GetTargetCorner();
+        for (var i = 0; i <= corners.Length - 2; i++)
+        {
+            var a = CheckAngle(corners[i].Transform.Position - Transform.Position);
+            if ((a && VectorRules.Same(dir, FrontUnit)) || (!a && VectorRules.Same(dir, BackUnit)))
+            {
+                targetCorner = corners[i];
+                cornerIndex = i - 1;
+            }
+        }
+        CheckPass();
+        while (true)
+        {
+            CheckOtherCar(dir);
+            if (!isOtherCar) SetVelocity(dir * _speed);
+            yield return null;
+        }
+    }
+
+    /// <summary>One look 3 units ahead: a leaving car there halts this one until it has gone.</summary>
+    public void CheckOtherCar(Vector3 dir)
+    {
+        if (!Engine.Physics.Raycast(Transform.Position, dir, 3f, Layers.AllButIgnoreRaycast, out var hit) || !hit.GameObject.CompareTag(GameTags.Car))
+        {
+            isOtherCar = false;
+            isMove = true;
+            return;
+        }
+        if (hit.GameObject.GetComponent<Car>() is { isPassing: true })
+        {
+            isOtherCar = true;
+            SetVelocity(Vector3.Zero);
+        }
+    }
+
+    /// <summary>True when <paramref name="dir"/> lies within 90 degrees of the car's front.</summary>
+    public bool CheckAngle(Vector3 dir) => VectorRules.Angle(VectorRules.Normalized(dir), -Transform.Right) <= 90f;
+
+    private void GetTargetCorner()
+    {
+        targetCorner = corners[0];
+        var pos = Transform.Position;
+        for (var i = 0; i < corners.Length; i++)
+        {
+            if (Vector3.Distance(pos, targetCorner.Transform.Position) > Vector3.Distance(pos, corners[i].Transform.Position))
+            {
+                targetCorner = corners[i];
+                cornerIndex = i;
+            }
+        }
+    }
+
+    private void CheckPass()
+    {
+        if (targetCorner is null) return;
+        var target = targetCorner.Transform.Position;
+        var pos = Transform.Position;
+        var d = Yaw == 270f || Yaw == 90f ? MathF.Abs(target.Z - pos.Z) : MathF.Abs(target.X - pos.X);
+        if (!Engine.Physics.Raycast(pos, curMoveDir, d, GameLayers.CarSight, out var hit))
+        {
+            isPass = true;
+            return;
+        }
+        var go = hit.GameObject;
+        if (go.CompareTag(GameTags.Car) || go.CompareTag(GameTags.Obstacle) || go.CompareTag(GameTags.Wall)) isPass = false;
+    }
+
+    private void SetConstraints(RigidbodyConstraints c)
+    {
+        if (_rb is not null) _rb.Constraints = c;
+    }
+
+    private void SetVelocity(Vector3 v)
+    {
+        if (_rb is not null) _rb.Velocity = v;
+    }
+}

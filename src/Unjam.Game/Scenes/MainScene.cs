@@ -1,0 +1,26 @@
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Input;
+using Unjam.Game.StageFlow;
+using Unjam.Game.Stages;
+
+namespace Unjam.Game.Scenes;
+
+/// <summary>The play scene: camera, switches, swipe input and the stage manager that places the stage.</summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Build(GameEngine engine)
+    {
+        var cameraObject = engine.CreateObject("Main Camera");
+        cameraObject.Transform.SetLocalPose(LotFraming.SceneCamera, new Vector3(LotFraming.CameraPitch, 0, 0));
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = LotFraming.FieldOfView;
+        camera.FarClip = 500f;
+
+        engine.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+        engine.CreateObject(nameof(Player)).AddComponent<Player>();
+        engine.CreateObject(nameof(StageManager)).AddComponent<StageManager>();
+    }
+}

@@ -1,0 +1,67 @@
+using Unjam.Engine;
+
+namespace Unjam.Game.StageFlow;
+
+/// <summary>The game's switches: pause, vibration and sound. Reached through <see cref="Instance"/>,
+/// which finds one in the loaded scenes or creates one.</summary>
+public sealed class GameManager : Component
+{
+    private static readonly Action<bool> ConstructionNoOp = static _ => { };
+    private static readonly Action<bool> SceneLoadNoOp = static _ => { };
+    private static GameManager? _instance;
+
+    private bool _isPause;
+    private bool _isVibrate = true;
+    private bool _isOnSound = true;
+    private readonly List<Action<bool>> _onPauseChanged = [ConstructionNoOp];
+
+    public bool IsPause
+    {
+        get => _isPause;
+        set
+        {
+            _isPause = value;
+            for (var i = 0; i < _onPauseChanged.Count; i++) _onPauseChanged[i](value);
+        }
+    }
+
+    public bool IsVibrate
+    {
+        get => _isVibrate;
+        set => _isVibrate = value;
+    }
+
+    public bool IsOnSound
+    {
+        get => _isOnSound;
+        set => _isOnSound = value;
+    }
+
+    public static GameManager Instance
+    {
+        get
+        {
+            if (IsAlive(_instance)) return _instance;
+            var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
+            _instance = engine.FindObjectOfType<GameManager>()
+                ?? engine.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+            return _instance;
+        }
+    }
+
+    /// <summary>The handlers called on every pause write (read-only view for tools and tests).</summary>
+    internal IReadOnlyList<Action<bool>> PauseHandlers => _onPauseChanged;
+
+    internal static Action<bool> SceneLoadHandler => SceneLoadNoOp;
+
+    protected override void OnCreate()
+    {
+        if (IsAlive(_instance) && _instance != this) Engine.Destroy(GameObject);
+        else _instance = this;
+        Engine.Scenes.Subscribe(this, _ =>
+        {
+            _onPauseChanged.Clear();
+            _onPauseChanged.Add(SceneLoadNoOp);
+        });
+    }
+}

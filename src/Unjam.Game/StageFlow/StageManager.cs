@@ -1,0 +1,101 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game.StageFlow;
+
+/// <summary>
+/// Reads the stored stage number, loads every template of the "Stages" folder, places the
+/// template for that number at the world origin and sets the camera for it. Keeps the stage's
+/// takings (<see cref="getGoldCount"/>) and the stage number in memory.
+/// </summary>
+public sealed class StageManager : Component
+{
+    public const string FolderName = "Stages";
+    public const string StageKey = "Stage";
+
+    public static readonly Vector3 FirstStageCamera = new(42.7f, 27.8f, -67.2f);
+    public static readonly Vector3 StageCamera = new(42.7f, 33.6f, -67.2f);
+
+    public enum Hardmode
+    {
+        limitCountMode = 0,
+        limitTimeMode = 1,
+    }
+
+    private static StageManager? instance;
+
+    private readonly Dictionary<string, ITemplate> _stagesDic = new(StringComparer.Ordinal);
+    public ITemplate[] stages = [];
+    public int curStageIndex;
+    public int getGoldCount;
+    public GameObject? cam;
+
+    public static StageManager? Instance
+    {
+        get
+        {
+            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<StageManager>();
+            return instance;
+        }
+    }
+
+    /// <summary>The placed copy of the stage's template, once placed.</summary>
+    public GameObject? PlacedStage { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (!IsAlive(instance)) instance = this;
+        else if (instance != this) Engine.Destroy(GameObject);
+        curStageIndex = Engine.Settings.GetInt(StageKey);
+    }
+
+    protected override void OnStart()
+    {
+        stages = [.. Engine.Resources.LoadAll(FolderName)];
+        var n = Engine.Settings.GetInt(StageKey);
+        // The wrap counts the playable templates only, so a folder without hard-stage markers
+        // still plays its last stage.
+        var playable = 0;
+        foreach (var s in stages)
+        {
+            if (!StageNumbers.IsMarker(s.Name)) playable++;
+        }
+        if (n >= playable || n < 0)
+        {
+            Engine.Settings.SetInt(StageKey, 0);
+            curStageIndex = 0;
+        }
+        foreach (var s in stages) _stagesDic[s.Name] = s;
+        LoadStage();
+    }
+
+    /// <summary>Places the template for the stored stage number and sets the camera.</summary>
+    public void LoadStage()
+    {
+        var n = Engine.Settings.GetInt(StageKey);
+        var name = StageNumbers.TemplateName(n);
+        if (!_stagesDic.TryGetValue(name, out var template))
+        {
+            if (n == 0 || !_stagesDic.TryGetValue(StageNumbers.StagePrefix, out template))
+            {
+                Engine.Log.Write($"Error: no stage template named \"{name}\"; no stage is placed");
+                return;
+            }
+            // A stored number without its template falls back to the first stage instead of an empty lot.
+            Engine.Log.Write($"Error: no stage template named \"{name}\"; playing \"{StageNumbers.StagePrefix}\" instead");
+            Engine.Settings.SetInt(StageKey, 0);
+            curStageIndex = 0;
+            n = 0;
+        }
+        PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (n == 0) MoveCamera(FirstStageCamera);
+        else if (!IsHardStage(n)) MoveCamera(StageCamera);
+    }
+
+    private bool IsHardStage(int n) => StageNumbers.IsHard(n, _stagesDic.ContainsKey);
+
+    private void MoveCamera(Vector3 position)
+    {
+        if (Engine.MainCamera is { } camera) camera.Transform.Position = position;
+    }
+}

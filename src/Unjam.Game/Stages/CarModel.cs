@@ -1,0 +1,58 @@
+using System.Numerics;
+using Unjam.Engine;
+
+namespace Unjam.Game.Stages;
+
+/// <summary>Builds the look of a toy car from solid parts under the car object: body, cabin with
+/// a windscreen toward the front (local −x), wheels, head and tail lights.</summary>
+public static class CarModel
+{
+    private static readonly Rgba Glass = new(70, 110, 150);
+    private static readonly Rgba Tyre = new(38, 38, 44);
+    private static readonly Rgba Hub = new(200, 200, 206);
+    private static readonly Rgba HeadLight = new(255, 246, 200);
+    private static readonly Rgba TailLight = new(220, 40, 40);
+
+    /// <param name="size">Length (x), height (y) and width (z) of the car's box.</param>
+    public static void Build(GameEngine engine, Transform car, Vector3 size, Rgba color)
+    {
+        var (l, h, w) = (size.X, size.Y, size.Z);
+        var bottom = -h / 2;
+        Part(engine, car, "Body", ShapeKind.Box, new Vector3(l, h * 0.42f, w), new Vector3(0, bottom + h * 0.18f + h * 0.21f, 0), color);
+        Part(engine, car, "Bumper", ShapeKind.Box, new Vector3(l + 0.06f, h * 0.12f, w + 0.04f), new Vector3(0, bottom + h * 0.2f, 0), color.Scale(0.7f));
+        var cabinLength = l * (l > 4.5f ? 0.62f : 0.5f);
+        var cabinX = l * 0.08f;
+        var cabinY = bottom + h * 0.6f + h * 0.18f;
+        Part(engine, car, "Cabin", ShapeKind.Box, new Vector3(cabinLength, h * 0.36f, w * 0.86f), new Vector3(cabinX, cabinY, 0), color.Scale(1.08f));
+        Part(engine, car, "Roof", ShapeKind.Box, new Vector3(cabinLength * 0.9f, h * 0.05f, w * 0.8f), new Vector3(cabinX, cabinY + h * 0.2f, 0), Rgba.White.Scale(0.95f));
+        Part(engine, car, "Windscreen", ShapeKind.Box, new Vector3(0.06f, h * 0.28f, w * 0.76f), new Vector3(cabinX - cabinLength / 2 - 0.01f, cabinY, 0), Glass);
+        Part(engine, car, "RearWindow", ShapeKind.Box, new Vector3(0.06f, h * 0.24f, w * 0.7f), new Vector3(cabinX + cabinLength / 2 + 0.01f, cabinY, 0), Glass.Scale(0.85f));
+        Part(engine, car, "SideWindows", ShapeKind.Box, new Vector3(cabinLength * 0.8f, h * 0.22f, w * 0.88f), new Vector3(cabinX, cabinY + 0.01f, 0), Glass.Scale(0.9f));
+        var wheel = h * 0.5f;
+        var wheelX = l / 2 - wheel * 0.95f;
+        foreach (var x in new[] { -wheelX, wheelX })
+        {
+            foreach (var z in new[] { -w / 2 + 0.08f, w / 2 - 0.08f })
+            {
+                Part(engine, car, "Wheel", ShapeKind.CylinderZ, new Vector3(wheel, wheel, 0.26f), new Vector3(x, bottom + wheel / 2, z), Tyre);
+                Part(engine, car, "Hub", ShapeKind.CylinderZ, new Vector3(wheel * 0.5f, wheel * 0.5f, 0.28f), new Vector3(x, bottom + wheel / 2, z), Hub);
+            }
+        }
+        foreach (var z in new[] { -w * 0.32f, w * 0.32f })
+        {
+            Part(engine, car, "HeadLight", ShapeKind.Box, new Vector3(0.08f, h * 0.1f, w * 0.18f), new Vector3(-l / 2 - 0.03f, bottom + h * 0.42f, z), HeadLight, unlit: true);
+            Part(engine, car, "TailLight", ShapeKind.Box, new Vector3(0.08f, h * 0.09f, w * 0.16f), new Vector3(l / 2 + 0.03f, bottom + h * 0.42f, z), TailLight, unlit: true);
+        }
+    }
+
+    private static void Part(GameEngine engine, Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)
+    {
+        var go = engine.CreateObject(name, parent);
+        var r = go.AddComponent<ShapeRenderer>();
+        r.Kind = kind;
+        r.Size = size;
+        r.Offset = offset;
+        r.Color = color;
+        r.Unlit = unlit;
+    }
+}

@@ -1,0 +1,108 @@
+using Unjam.Engine;
+
+namespace Unjam.Game.Stages;
+
+/// <summary>
+/// The stage templates of a folder: every <c>*.json</c> file, named after the file, in ordinal
+/// order of the names. Files are read once; a file that cannot be used is reported with its name
+/// and problem and left out, so the others still play.
+/// </summary>
+public sealed class StageLibrary
+{
+    public const string FolderName = "Stages";
+    public const long MaxFileBytes = 1 << 20;
+
+    private readonly string _directory;
+    private readonly Action<string> _log;
+    private List<ITemplate>? _templates;
+    private readonly List<StageFormatException> _errors = [];
+
+    public StageLibrary(string directory, Action<string> log)
+    {
+        _directory = directory;
+        _log = log;
+    }
+
+    public StageLibrary(string directory, DebugLog log) : this(directory, log.Write)
+    {
+    }
+
+    /// <summary>The problems found in the folder's files, in file order.</summary>
+    public IReadOnlyList<StageFormatException> Errors
+    {
+        get
+        {
+            LoadAll();
+            return _errors;
+        }
+    }
+
+    /// <summary>The usable stage definitions (markers left out), in template order.</summary>
+    public IEnumerable<StageDefinition> Definitions
+    {
+        get
+        {
+            foreach (var t in LoadAll())
+            {
+                if (t is StageTemplate s) yield return s.Definition;
+            }
+        }
+    }
+
+    public IReadOnlyList<ITemplate> LoadAll()
+    {
+        if (_templates is not null) return _templates;
+        _templates = [];
+        if (!Directory.Exists(_directory))
+        {
+            Report(new StageFormatException(_directory, "the stage folder does not exist"));
+            return _templates;
+        }
+        var files = Directory.GetFiles(_directory, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        var names = new List<string>();
+        var definitions = new List<(string File, StageDefinition Definition)>();
+        foreach (var path in files)
+        {
+            var name = Path.GetFileNameWithoutExtension(path);
+            var label = Path.GetFileName(path);
+            try
+            {
+                var info = new FileInfo(path);
+                if (info.Length > MaxFileBytes) throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
+                var text = File.ReadAllText(path);
+                if (StageFlow.StageNumbers.IsMarker(name))
+                {
+                    names.Add(name);
+                    _templates.Add(new MarkerTemplate(name));
+                    continue;
+                }
+                var def = StageParser.Parse(label, name, text);
+                names.Add(name);
+                definitions.Add((label, def));
+            }
+            catch (StageFormatException e)
+            {
+                Report(e);
+            }
+            catch (IOException e)
+            {
+                Report(new StageFormatException(label, $"cannot be read ({e.Message})"));
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                Report(new StageFormatException(label, $"cannot be read ({e.Message})"));
+            }
+        }
+        var framing = new StageFramingTable(names);
+        foreach (var (_, def) in definitions) _templates.Add(new StageTemplate(def, framing.CameraFor(def.Name)));
+        _templates.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        return _templates;
+    }
+
+    private void Report(StageFormatException e)
+    {
+        _errors.Add(e);
+        _log($"Error: stage file {e.Message}");
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Cars;
+using Unjam.Game.Scenes;
+
+namespace Unjam.Game.Tests.Support;
+
+/// <summary>The real game in a headless engine with a fixed 1/60 s clock and a scripted pointer.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const float Dt = 1 / 60f;
+
+    public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true)
+    {
+        Settings = new MemorySettingsStore(settings);
+        Engine = new GameEngine(new EngineOptions { Settings = Settings });
+        Log = Engine.Log.Capture();
+        GameSetup.Configure(Engine, stagesDir);
+        if (loadMain)
+        {
+            Engine.Scenes.LoadScene(MainScene.Name);
+            Frames(2);
+        }
+    }
+
+    public GameEngine Engine { get; }
+    public MemorySettingsStore Settings { get; }
+    public List<LogEntry> Log { get; }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Engine.Tick(Dt);
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+
+    public Car Car(string name) => Engine.Find(name)?.GetComponent<Car>() ?? throw new InvalidOperationException($"No car named {name}.");
+
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Engine.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Presses on the top of the car, drags <paramref name="distance"/> world units along
+    /// <paramref name="worldDir"/> over six frames and releases.</summary>
+    public void Swipe(Car car, Vector3 worldDir, float distance = 3f)
+    {
+        var top = car.Transform.Position + new Vector3(0, 0.6f, 0);
+        var start = ScreenOf(top);
+        var end = ScreenOf(top + Vector3.Normalize(worldDir) * distance);
+        Engine.Pointer.Feed(true, start);
+        Frames(1);
+        for (var i = 1; i <= 6; i++)
+        {
+            Engine.Pointer.Feed(true, Vector2.Lerp(start, end, i / 6f));
+            Frames(1);
+        }
+        Engine.Pointer.Feed(false, end);
+        Frames(1);
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
