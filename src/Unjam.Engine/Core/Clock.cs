@@ -20,7 +20,14 @@ public sealed class Clock
     /// <summary>Physics steps taken so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>How far past its due time a wait may be and still count as due: float seconds summed
+    /// frame by frame miss exact sums by far less, and any frame is far longer.</summary>
+    internal const double DueSlack = 1e-5;
+
     private double _accumulator;
+
+    /// <summary>True once game time has reached <paramref name="due"/>.</summary>
+    internal bool HasReached(double due) => due <= Time + DueSlack;
 
     internal void BeginFrame(float dt)
     {

@@ -27,7 +27,8 @@ public abstract class Component : EngineObject
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
-    /// <summary>Switches the per-frame, physics-step, contact and trigger hooks on or off.</summary>
+    /// <summary>Switches the per-frame, physics-step, contact and trigger hooks on or off; a disabled
+    /// collider also leaves the physics world.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -35,7 +36,7 @@ public abstract class Component : EngineObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (value) Engine.OnComponentEnabled(this);
+            Engine.OnComponentEnabledChanged(this);
         }
     }
 

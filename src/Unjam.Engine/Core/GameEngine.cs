@@ -40,6 +40,8 @@ public sealed partial class GameEngine : IDisposable
         Tasks = new TaskRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new TweenSystem();
+        AddSystem(Tweens);
     }
 
     /// <summary>The engine whose loop runs on this thread (the last one created or ticked here).</summary>
@@ -57,6 +59,7 @@ public sealed partial class GameEngine : IDisposable
     public TaskRunner Tasks { get; }
     public DelayedCalls DelayedCalls { get; }
     public PhysicsWorld Physics { get; }
+    public TweenSystem Tweens { get; }
 
     /// <summary>Every live object of the loaded scenes, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -221,18 +224,19 @@ public sealed partial class GameEngine : IDisposable
         _components.Add(c);
         if (_buildDepth > 0) _pendingCreate.Add(c);
         else if (c.GameObject.ActiveInHierarchy) Create(c);
-        Physics.OnComponentAdded(c);
+        Physics.OnComponentChanged(c);
     }
 
     internal void OnActivated(GameObject go)
     {
-        if (_buildDepth > 0 || !go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy) return;
         CreateInactiveBelow(go);
     }
 
-    internal void OnComponentEnabled(Component c)
+    internal void OnComponentEnabledChanged(Component c)
     {
-        if (c.Created && !c.Started && !_starting.Contains(c)) _starting.Add(c);
+        if (c.Enabled && c.Created && !c.Started && !_starting.Contains(c)) _starting.Add(c);
+        Physics.OnComponentChanged(c);
     }
 
     private void CreateInactiveBelow(GameObject go)
@@ -240,7 +244,13 @@ public sealed partial class GameEngine : IDisposable
         if (!go.ActiveSelf) return;
         foreach (var c in go.Components)
         {
-            if (!c.Created && !c.IsDestroyed) Create(c);
+            if (c.Created || c.IsDestroyed) continue;
+            // During a build the hooks wait for the build's end, like those of new components.
+            if (_buildDepth > 0)
+            {
+                if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c);
+            }
+            else Create(c);
         }
         foreach (var child in go.Transform.Children) CreateInactiveBelow(child.GameObject);
     }
@@ -335,7 +345,7 @@ public sealed partial class GameEngine : IDisposable
         if (c.Created && c.Hooks.Destroy) c.OnDestroy();
         c.IsDestroyed = true;
         c.GameObject.RemoveComponent(c);
-        Physics.OnComponentRemoved(c);
+        Physics.OnComponentChanged(c);
         _needsCompaction = true;
     }
 

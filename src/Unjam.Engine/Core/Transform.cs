@@ -137,9 +137,12 @@ public sealed class Transform
         }
         var worldPos = Position;
         var worldRot = Rotation;
-        Parent?._children.Remove(this);
+        // A scene tracks its root objects: they are what a scene load destroys.
+        if (Parent is null) GameObject.Scene.Roots.Remove(GameObject);
+        else Parent._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is null) GameObject.Scene.Roots.Add(GameObject);
+        else parent._children.Add(this);
         if (keepWorld)
         {
             _localPosition = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);

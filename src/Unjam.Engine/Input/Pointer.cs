@@ -10,7 +10,7 @@ namespace Unjam.Engine;
 public sealed class Pointer
 {
     private const int QueueSize = 8;
-    private readonly bool[] _queue = new bool[QueueSize];
+    private readonly (bool Down, Vector2 Position)[] _queue = new (bool, Vector2)[QueueSize];
     private int _queueStart;
     private int _queueCount;
     private bool _rawDown;
@@ -27,31 +27,37 @@ public sealed class Pointer
     public bool IsCapturedByUi { get; private set; }
 
     /// <summary>Feeds the pointer's current state. Changes fed between two frames are each seen in a
-    /// frame of their own, so a quick press and release are not lost.</summary>
+    /// frame of their own, at the position where they happened, so a quick press and release (or a
+    /// whole swipe) are not lost.</summary>
     public void Feed(bool down, Vector2 position)
     {
         _rawPosition = position;
         if (down == _rawDown) return;
         _rawDown = down;
-        if (_queueCount < QueueSize)
+        if (_queueCount == QueueSize)
         {
-            _queue[(_queueStart + _queueCount) % QueueSize] = down;
-            _queueCount++;
+            // Queued changes alternate, so dropping the newest together with the one before it
+            // leaves the queue ending in the state just fed: a flood loses taps, never the state.
+            _queueCount--;
+            return;
         }
+        _queue[(_queueStart + _queueCount) % QueueSize] = (down, position);
+        _queueCount++;
     }
 
     public void MoveTo(Vector2 position) => Feed(_rawDown, position);
 
     internal void Snapshot()
     {
-        Position = _rawPosition;
         var down = _down;
+        var position = _rawPosition;
         if (_queueCount > 0)
         {
-            down = _queue[_queueStart];
+            (down, position) = _queue[_queueStart];
             _queueStart = (_queueStart + 1) % QueueSize;
             _queueCount--;
         }
+        Position = position;
         WentDown = down && !_down;
         WentUp = !down && _down;
         IsHeld = down;

@@ -61,6 +61,15 @@ internal sealed class PhysicsBody
         Body.AngularVelocity = Mask(Body.AngularVelocity.ToV(), linear: false);
     }
 
+    /// <summary>Takes the mass, friction, restitution and gravity flag of the rigid body.</summary>
+    public void ApplyMaterial(Rigidbody rb)
+    {
+        if (Body.Mass != rb.Mass) Body.SetMassInertia(rb.Mass);
+        Body.Friction = rb.Friction;
+        Body.Restitution = rb.Restitution;
+        Body.AffectedByGravity = rb.UseGravity;
+    }
+
     public void ApplyConstraints(RigidbodyConstraints c)
     {
         if (!IsDynamic) return;

@@ -62,7 +62,6 @@ public sealed partial class PhysicsWorld
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape
         && _shapeColliders.TryGetValue(shape, out var c)
-        && c.Enabled
         && Layers.InMask(c.GameObject.Layer, _rayMask);
 
     private bool RayPostFirst(DynamicTree.RayCastResult r) => r.Lambda > 0;
@@ -86,14 +85,14 @@ public sealed partial class PhysicsWorld
             var b = _bodyList[i];
             foreach (var shape in b.Body.Shapes)
             {
-                if (!_shapeColliders.TryGetValue(shape, out var trigger) || !trigger.IsTrigger || !trigger.Enabled) continue;
+                if (!_shapeColliders.TryGetValue(shape, out var trigger) || !trigger.IsTrigger) continue;
                 _overlapQuery.Clear();
                 var box = shape.WorldBoundingBox;
                 _world.DynamicTree.Query(_overlapQuery, box);
                 foreach (var proxy in _overlapQuery)
                 {
                     if (proxy is not RigidBodyShape other || other.RigidBody == shape.RigidBody) continue;
-                    if (!_shapeColliders.TryGetValue(other, out var otherCollider) || !otherCollider.Enabled) continue;
+                    if (!_shapeColliders.TryGetValue(other, out var otherCollider)) continue;
                     if (other.RigidBody.Tag is not PhysicsBody ob || (!b.IsDynamic && !ob.IsDynamic)) continue;
                     var key = OrderedPair(shape, other);
                     if (_overlaps.Contains(key)) continue;

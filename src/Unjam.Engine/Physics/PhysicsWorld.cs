@@ -63,14 +63,12 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         go.Transform.Moved = null;
         RemoveBody(go);
         _structureDirty.Remove(go);
+        _inactive.Remove(go);
     }
 
-    internal void OnComponentAdded(Component c)
-    {
-        if (c is Collider or Rigidbody) _structureDirty.Add(c.GameObject);
-    }
-
-    internal void OnComponentRemoved(Component c)
+    /// <summary>A collider or rigid body was added, removed, enabled or disabled: the object's body
+    /// is rebuilt before the next step or ray.</summary>
+    internal void OnComponentChanged(Component c)
     {
         if (c is Collider or Rigidbody) _structureDirty.Add(c.GameObject);
     }
@@ -142,7 +140,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         var colliders = new List<Collider>();
         foreach (var c in go.Components)
         {
-            if (c is Collider col && !c.IsDestroyed) colliders.Add(col);
+            if (c is Collider { IsDestroyed: false, Enabled: true } col) colliders.Add(col);
         }
         if (colliders.Count == 0) return;
         if (!go.ActiveInHierarchy)
@@ -175,10 +173,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         }
         else
         {
-            body.SetMassInertia(Math.Max(rb.Mass, 1e-4f));
-            body.Friction = rb.Friction;
-            body.Restitution = rb.Restitution;
-            body.AffectedByGravity = rb.UseGravity;
+            body.SetMassInertia(rb.Mass);
+            pb.ApplyMaterial(rb);
             body.Damping = (0.0f, 0.05f);
             pb.ApplyConstraints(rb.Constraints);
             rb.Body = pb;
@@ -300,11 +296,4 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
     }
 
     public void Dispose() => _world.Dispose();
-
-    internal void Clear()
-    {
-        foreach (var b in _bodyList.ToArray()) RemoveBody(b.Owner);
-        _contacts.Clear();
-        _triggers.Clear();
-    }
 }

@@ -14,10 +14,46 @@ public sealed class Rigidbody : Component
     private bool _hasPendingVelocity;
     private bool _hasPendingAngular;
 
-    public float Mass { get; set; } = 1f;
-    public float Friction { get; set; } = 0.2f;
-    public float Restitution { get; set; }
-    public bool UseGravity { get; set; } = true;
+    public float Mass
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            field = value;
+            Body?.ApplyMaterial(this);
+        }
+    } = 1f;
+
+    public float Friction
+    {
+        get;
+        set
+        {
+            field = value;
+            Body?.ApplyMaterial(this);
+        }
+    } = 0.2f;
+
+    public float Restitution
+    {
+        get;
+        set
+        {
+            field = value;
+            Body?.ApplyMaterial(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get;
+        set
+        {
+            field = value;
+            Body?.ApplyMaterial(this);
+        }
+    } = true;
 
     internal PhysicsBody? Body { get; set; }
 

@@ -59,8 +59,12 @@ public sealed class SceneManager
     /// <summary>Carries out a pending load; run by the loop at the frame boundary.</summary>
     internal void ProcessPending()
     {
-        if (_pending is null) return;
-        var next = _pending;
+        // The load lives in its own method: its closure would otherwise be allocated every frame.
+        if (_pending is not null) Load(_pending);
+    }
+
+    private void Load(SceneDefinition next)
+    {
         _pending = null;
         _engine.DestroyScene(ActiveScene);
         _subscriptions.RemoveAll(s => s.Owner.IsDestroyed);

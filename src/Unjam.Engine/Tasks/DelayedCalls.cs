@@ -21,7 +21,7 @@ public sealed class DelayedCalls
     internal void Schedule(Component owner, string methodName, float delay)
     {
         var call = Resolve(owner.GetType(), methodName)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method named '{methodName}'.", nameof(methodName));
+            ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless void method named '{methodName}'.", nameof(methodName));
         _entries.Add(new Entry(owner, methodName, call, _engine.Clock.Time + Math.Max(0f, delay), _sequence++));
     }
 
@@ -29,17 +29,20 @@ public sealed class DelayedCalls
 
     internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
 
-    /// <summary>Runs every call that is due, earliest first and in scheduling order among equals.</summary>
+    /// <summary>Runs every call that is due, earliest first and in scheduling order among equals.
+    /// Calls scheduled while these run wait for a later frame, even with no delay, so a method that
+    /// schedules itself again runs once per frame.</summary>
     internal void Run()
     {
-        var now = _engine.Clock.Time;
+        var clock = _engine.Clock;
+        var end = _sequence;
         while (true)
         {
             var best = -1;
             for (var i = 0; i < _entries.Count; i++)
             {
                 var e = _entries[i];
-                if (e.Due > now) continue;
+                if (e.Sequence >= end || !clock.HasReached(e.Due)) continue;
                 if (best < 0 || e.Due < _entries[best].Due || (e.Due == _entries[best].Due && e.Sequence < _entries[best].Sequence)) best = i;
             }
             if (best < 0) return;
@@ -49,15 +52,14 @@ public sealed class DelayedCalls
         }
     }
 
-    internal void Clear() => _entries.Clear();
-
     private static Action<Component>? Resolve(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
     {
         for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m is null || m.ReturnType != typeof(void)) continue;
-            return c => m.Invoke(c, null);
+            // Unwrapped, so an exception inside the method surfaces as itself.
+            return c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
         }
         return null;
     });

@@ -38,8 +38,8 @@ public sealed class TaskRunner
     /// <summary>Runs the steps that are due this frame.</summary>
     internal void Step()
     {
-        var frame = _engine.Clock.FrameCount;
-        var now = _engine.Clock.Time;
+        var clock = _engine.Clock;
+        var frame = clock.FrameCount;
         var count = _tasks.Count;
         for (var i = 0; i < count; i++)
         {
@@ -50,7 +50,7 @@ public sealed class TaskRunner
                 t.Finish();
                 continue;
             }
-            if (t.ResumeFrame > frame || t.ResumeAt > now) continue;
+            if (t.ResumeFrame > frame || !clock.HasReached(t.ResumeAt)) continue;
             Advance(t);
         }
         _tasks.RemoveAll(static t => !t.IsRunning);
@@ -67,6 +67,4 @@ public sealed class TaskRunner
         t.ResumeFrame = _engine.Clock.FrameCount + 1;
         t.ResumeAt = t.Routine.Current is WaitSeconds w ? _engine.Clock.Time + w.Seconds : 0;
     }
-
-    internal void Clear() => _tasks.Clear();
 }

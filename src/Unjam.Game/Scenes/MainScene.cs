@@ -22,5 +22,7 @@ public static class MainScene
         engine.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
         engine.CreateObject(nameof(Player)).AddComponent<Player>();
         engine.CreateObject(nameof(StageManager)).AddComponent<StageManager>();
+        engine.CreateObject(nameof(GoldManager)).AddComponent<GoldManager>();
+        engine.CreateObject(nameof(LoadSceneManager)).AddComponent<LoadSceneManager>();
     }
 }

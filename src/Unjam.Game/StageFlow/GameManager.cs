@@ -8,7 +8,8 @@ public sealed class GameManager : Component
 {
     private static readonly Action<bool> ConstructionNoOp = static _ => { };
     private static readonly Action<bool> SceneLoadNoOp = static _ => { };
-    private static GameManager? _instance;
+    // One engine runs per thread (tests run several side by side), so each thread keeps its own.
+    [ThreadStatic] private static GameManager? _instance;
 
     private bool _isPause;
     private bool _isVibrate = true;

@@ -22,7 +22,8 @@ public sealed class StageManager : Component
         limitTimeMode = 1,
     }
 
-    private static StageManager? instance;
+    // One engine runs per thread (tests run several side by side), so each thread keeps its own.
+    [ThreadStatic] private static StageManager? instance;
 
     private readonly Dictionary<string, ITemplate> _stagesDic = new(StringComparer.Ordinal);
     public ITemplate[] stages = [];

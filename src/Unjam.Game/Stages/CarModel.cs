@@ -24,7 +24,7 @@ public static class CarModel
         var cabinX = l * 0.08f;
         var cabinY = bottom + h * 0.6f + h * 0.18f;
         Part(engine, car, "Cabin", ShapeKind.Box, new Vector3(cabinLength, h * 0.36f, w * 0.86f), new Vector3(cabinX, cabinY, 0), color.Scale(1.08f));
-        Part(engine, car, "Roof", ShapeKind.Box, new Vector3(cabinLength * 0.9f, h * 0.05f, w * 0.8f), new Vector3(cabinX, cabinY + h * 0.2f, 0), Rgba.White.Scale(0.95f));
+        Part(engine, car, "Roof", ShapeKind.Box, new Vector3(cabinLength * 0.9f, h * 0.05f, w * 0.8f), new Vector3(cabinX, cabinY + h * 0.2f, 0), color.Scale(1.25f));
         Part(engine, car, "Windscreen", ShapeKind.Box, new Vector3(0.06f, h * 0.28f, w * 0.76f), new Vector3(cabinX - cabinLength / 2 - 0.01f, cabinY, 0), Glass);
         Part(engine, car, "RearWindow", ShapeKind.Box, new Vector3(0.06f, h * 0.24f, w * 0.7f), new Vector3(cabinX + cabinLength / 2 + 0.01f, cabinY, 0), Glass.Scale(0.85f));
         Part(engine, car, "SideWindows", ShapeKind.Box, new Vector3(cabinLength * 0.8f, h * 0.22f, w * 0.88f), new Vector3(cabinX, cabinY + 0.01f, 0), Glass.Scale(0.9f));

@@ -143,7 +143,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         wall.Transform.LocalPosition = footprintCentre + new Vector3(0, size.Y / 2, 0);
         wall.AddComponent<BoxCollider>().Size = size;
         Visual(wall, size, Vector3.Zero, color);
-        Visual(wall, new Vector3(size.X + 0.05f, 0.12f, size.Z + 0.05f), new Vector3(0, size.Y / 2 - 0.06f, 0), color.Scale(1.18f));
+        Visual(wall, new Vector3(size.X + 0.05f, 0.12f, size.Z + 0.05f), new Vector3(0, size.Y / 2 - 0.05f, 0), color.Scale(1.18f));
         return wall;
     }
 

@@ -150,12 +150,17 @@ public static class StageParser
         {
             if (!legend.TryGetValue(letter, out var entry)) throw new StageFormatException(file, $"car '{letter}' has no entry in \"cars\"");
             var run = cells[letter];
-            var (first, last) = (run[0], run[^1]);
-            var horizontal = first.Row == last.Row;
-            var vertical = first.Col == last.Col;
-            var contiguous = run.Count is 2 or 3 && (horizontal
-                ? last.Col - first.Col == run.Count - 1
-                : vertical && last.Row - first.Row == run.Count - 1);
+            var first = run[0];
+            var horizontal = first.Row == run[^1].Row;
+            // Every cell is checked, not just the ends: cells come in reading order, so a zigzag
+            // whose ends share a column would otherwise pass as an upright car.
+            var contiguous = run.Count is 2 or 3;
+            for (var k = 1; k < run.Count && contiguous; k++)
+            {
+                contiguous = horizontal
+                    ? run[k].Row == first.Row && run[k].Col == first.Col + k
+                    : run[k].Col == first.Col && run[k].Row == first.Row + k;
+            }
             if (!contiguous) throw new StageFormatException(file, $"car '{letter}' must fill a straight run of 2 or 3 cells, one cell wide");
             var along = horizontal
                 ? entry.Front is LotDirection.Left or LotDirection.Right

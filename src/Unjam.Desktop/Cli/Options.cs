@@ -1,0 +1,107 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Unjam.Desktop.Hosting;
+
+namespace Unjam.Desktop.Cli;
+
+/// <summary>
+/// The options the verbs share. Each call makes a new option, so every command owns its own;
+/// a bad value becomes a parse error that names the option and the problem.
+/// </summary>
+internal static class Options
+{
+    public static Option<string?> DataDirectory() => new("--data-dir")
+    {
+        HelpName = "DIR",
+        Description = "Keep settings and reminders in DIR (default $XDG_DATA_HOME/unjam, else ~/.local/share/unjam).",
+        CustomParser = r => Path(r, mustExist: false),
+    };
+
+    public static Option<string?> StagesDirectory() => new("--stages")
+    {
+        HelpName = "DIR",
+        Description = "Read the stage templates from DIR instead of the built-in stages.",
+        CustomParser = r => Path(r, mustExist: true),
+    };
+
+    public static Option<int?> Seed() => new("--seed")
+    {
+        HelpName = "N",
+        Description = "Seed of the game's random numbers.",
+        CustomParser = r => Integer(r, min: int.MinValue),
+    };
+
+    public static Option<GameSize> Size() => new("--size")
+    {
+        HelpName = "WxH",
+        Description = $"Size of the game view in pixels (default {GameSize.Default}).",
+        DefaultValueFactory = _ => GameSize.Default,
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (GameSize.TryParse(text, out var size, out var problem)) return size;
+            r.AddError($"{Name(r)}: {problem}.");
+            return default;
+        },
+    };
+
+    public static Option<int?> Frames() => new("--frames")
+    {
+        HelpName = "N",
+        Description = "Quit after N frames.",
+        CustomParser = r => Integer(r, min: 1),
+    };
+
+    public static Option<string?> Screenshot() => new("--screenshot")
+    {
+        HelpName = "PATH",
+        Description = "Save the last frame as a PNG image at PATH.",
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                r.AddError($"{Name(r)}: '{text}' must name a .png file.");
+                return null;
+            }
+            return System.IO.Path.GetFullPath(text);
+        },
+    };
+
+    private static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
+
+    private static int? Integer(ArgumentResult r, int min)
+    {
+        var text = r.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            r.AddError($"{Name(r)}: '{text}' is not a whole number.");
+            return null;
+        }
+        if (value < min)
+        {
+            r.AddError($"{Name(r)}: {value} is too small; it must be at least {min}.");
+            return null;
+        }
+        return value;
+    }
+
+    private static string? Path(ArgumentResult r, bool mustExist)
+    {
+        var text = r.Tokens[0].Value;
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(text);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            r.AddError($"{Name(r)}: '{text}' is not a valid path.");
+            return null;
+        }
+        if (File.Exists(full)) r.AddError($"{Name(r)}: '{text}' is a file, not a directory.");
+        else if (mustExist && !Directory.Exists(full)) r.AddError($"{Name(r)}: directory '{text}' does not exist.");
+        return full;
+    }
+}

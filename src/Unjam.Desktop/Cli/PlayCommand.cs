@@ -1,0 +1,33 @@
+using System.CommandLine;
+using Unjam.Desktop.Hosting;
+
+namespace Unjam.Desktop.Cli;
+
+/// <summary>The root verb: play in a window.</summary>
+internal static class PlayCommand
+{
+    /// <summary>Gives <paramref name="root"/> the window's options and makes it start
+    /// <paramref name="play"/> with the values read.</summary>
+    public static void Attach(RootCommand root, Func<PlaySettings, int> play)
+    {
+        var dataDir = Options.DataDirectory();
+        var stages = Options.StagesDirectory();
+        var seed = Options.Seed();
+        var size = Options.Size();
+        var frames = Options.Frames();
+        var screenshot = Options.Screenshot();
+        root.Options.Add(dataDir);
+        root.Options.Add(stages);
+        root.Options.Add(seed);
+        root.Options.Add(size);
+        root.Options.Add(frames);
+        root.Options.Add(screenshot);
+        root.SetAction(r => play(new PlaySettings(
+            r.GetValue(dataDir),
+            r.GetValue(stages),
+            r.GetValue(seed),
+            r.GetValue(size),
+            r.GetValue(frames),
+            r.GetValue(screenshot))));
+    }
+}

@@ -1,0 +1,15 @@
+namespace Unjam.Desktop.Hosting;
+
+/// <summary>What a session in the window is started with, read from the command line.</summary>
+/// <param name="DataDirectory">--data-dir, or null for the default location.</param>
+/// <param name="StagesDirectory">--stages, or null for the built-in stages.</param>
+/// <param name="Seed">--seed, or null for the engine's default seed.</param>
+/// <param name="Frames">--frames: quit after this many frames; null runs until the window closes.</param>
+/// <param name="ScreenshotPath">--screenshot: where the last frame is saved as PNG.</param>
+internal sealed record PlaySettings(
+    string? DataDirectory,
+    string? StagesDirectory,
+    int? Seed,
+    GameSize Size,
+    int? Frames,
+    string? ScreenshotPath);

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+using Unjam.Desktop.Window;
+using Unjam.Engine;
+
+namespace Unjam.Desktop.Rendering;
+
+/// <summary>
+/// Draws exactly what the engine holds: each part of <see cref="RenderList"/> as its kind's unit
+/// mesh under the part's world matrix, lit unless the part asks otherwise, seen through the main
+/// camera and fitted to the viewport. The scene is drawn at twice the viewport's size off screen
+/// and filtered down, which smooths edges where the window has no multisampling (Xvfb's has none
+/// that takes effect). Needs an open window; allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Behind the scene: a hazy summer sky.</summary>
+    public static readonly Color Sky = new(168, 214, 232, 255);
+
+    /// <summary>The bars beside the viewport when the window's shape differs from the game's.</summary>
+    public static readonly Color Bars = new(22, 26, 32, 255);
+
+    /// <summary>Samples per pixel along each axis, while the target stays within
+    /// <see cref="MaxTargetSide"/>.</summary>
+    private const int Supersampling = 2;
+    private const int MaxTargetSide = 4096;
+
+    private readonly RenderList _parts = new();
+    private readonly ShapeMeshes _meshes = new();
+    private readonly Material _lit;
+    private readonly Material _unlit;
+    private RenderTexture2D _target;
+
+    public SceneRenderer()
+    {
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = LitShader.Load();
+        _unlit = Raylib.LoadMaterialDefault();
+    }
+
+    /// <summary>Draws one frame into <paramref name="viewport"/>; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameEngine engine, Viewport viewport)
+    {
+        EnsureTarget(viewport);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(Sky);
+        if (engine.MainCamera is { } camera) DrawScene(engine, camera);
+        Raylib.EndTextureMode();
+
+        Raylib.ClearBackground(Bars);
+        var texture = _target.Texture;
+        // Copied, not blended: see-through parts leave the target's alpha below one.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom up: a negative source height flips them.
+        Raylib.DrawTexturePro(
+            texture,
+            new Rectangle(0, 0, texture.Width, -texture.Height),
+            new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height),
+            Vector2.Zero,
+            0,
+            Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawScene(GameEngine engine, Camera camera)
+    {
+        _parts.Collect(engine);
+        Rlgl.DrawRenderBatchActive();
+        var flatProjection = Rlgl.GetMatrixProjection();
+        var flatModelview = Rlgl.GetMatrixModelview();
+        var view = ViewCamera.ToCamera3D(camera);
+        Rlgl.SetMatrixProjection(ViewCamera.Projection(view, engine.Screen.Aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(ViewCamera.View(view));
+        Rlgl.EnableDepthTest();
+
+        DrawParts(_parts.Opaque);
+        if (_parts.Translucent.Count > 0)
+        {
+            // See-through parts test against the opaque ones but do not hide each other.
+            Rlgl.DisableDepthMask();
+            DrawParts(_parts.Translucent);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(flatProjection);
+        Rlgl.SetMatrixModelView(flatModelview);
+    }
+
+    private void DrawParts(IReadOnlyList<ShapeRenderer> parts)
+    {
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var material = part.Unlit ? _unlit : _lit;
+            var c = part.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+            // Raylib's matrices are the transpose of System.Numerics ones.
+            Raylib.DrawMesh(_meshes.MeshOf(part.Kind), material, Matrix4x4.Transpose(ShapeBasis.PartMatrix(part)));
+        }
+    }
+
+    /// <summary>(Re)makes the off-screen target when the viewport's size has changed.</summary>
+    private void EnsureTarget(Viewport viewport)
+    {
+        var scale = Math.Max(viewport.Width, viewport.Height) * Supersampling <= MaxTargetSide ? Supersampling : 1;
+        var (width, height) = (viewport.Width * scale, viewport.Height * scale);
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        // Unloading the lit material also unloads its shader.
+        Raylib.UnloadMaterial(_lit);
+        Raylib.UnloadMaterial(_unlit);
+        _meshes.Dispose();
+    }
+}

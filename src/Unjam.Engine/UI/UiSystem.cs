@@ -1,0 +1,280 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Unjam.Engine;
+
+/// <summary>
+/// The widget interface: lays out every canvas, takes the pointer for buttons and lists what to draw.
+/// <para><b>Building a tree.</b> Put a <see cref="Canvas"/> on an object; its children are the
+/// interface, laid out in canvas units (1080 x 1920 by default, fitted to the screen, y down). Each
+/// object may carry a <see cref="Widget"/> (anchors, pivot, size, opacity; the transform's local x/y
+/// is its position, z rotation its turn, scale its scale), one or more graphics
+/// (<see cref="Sprite"/>, <see cref="Label"/>), a <see cref="Button"/> and widget tweens
+/// (<see cref="PositionTween"/>, <see cref="AlphaTween"/>, <see cref="ColorTween"/>,
+/// <see cref="RotationTween"/>, <see cref="ScaleTween"/>). Later children draw on top of earlier ones
+/// and of their parent.</para>
+/// <para><b>Drawing (for the window).</b> After each <c>Tick</c> call <see cref="BuildDrawList"/> and draw
+/// its items in order, back to front; each <see cref="UiDrawItem"/> gives its kind, screen rectangle,
+/// pivot and clockwise turn, final colour and opacity, and for a label the text, pixel size, weight and
+/// alignment, for a sprite the corner radius, the left share to fill and an optional icon name, and
+/// the pressed, hovered and interactable state of a button on the object. Items of kind
+/// <see cref="UiDrawKind.None"/> draw nothing. The list holds no inactive object, no disabled graphic
+/// and nothing under a widget at opacity 0. Building allocates nothing once the list has grown.</para>
+/// <para><b>Pointer.</b> Right after the pointer snapshot of each frame the pass finds the top-most
+/// target under the pointer: an interactable, enabled button on an active, visible object, or a sprite
+/// that blocks the pointer. A press on a target captures the pointer (<see cref="Pointer.Capture"/>),
+/// so world input ignores it; a release on the button the press began on is a click, whose handlers
+/// then run in order. Hit tests take turns and scales into account.</para>
+/// <para><b>Tools.</b> <see cref="FindButton(string)"/> resolves a button by object name or by a path
+/// ("PauseUI/ReturnButton"); <see cref="TryGetScreenRect"/> gives an object's rectangle on screen, whose
+/// centre is where to press it.</para>
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private readonly GameEngine _engine;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _ordered = [];
+    private readonly List<UiDrawItem> _items = [];
+    private Button? _hovered;
+    private Button? _pressed;
+
+    private UiSystem(GameEngine engine) => _engine = engine;
+
+    internal static UiSystem AddTo(GameEngine engine)
+    {
+        var system = new UiSystem(engine);
+        engine.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>The list as last built (by the pointer pass or <see cref="BuildDrawList"/>).</summary>
+    public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(_items);
+
+    /// <summary>Lays out every canvas now and returns the draw list, back to front.</summary>
+    public ReadOnlySpan<UiDrawItem> BuildDrawList()
+    {
+        Rebuild();
+        return CollectionsMarshal.AsSpan(_items);
+    }
+
+    /// <summary>The button on the first object with the name, or reached by a slash-separated path whose
+    /// first name is any object's and the rest its descendants' ("PauseUI/ReturnButton"). Active objects
+    /// win over inactive ones.</summary>
+    public Button? FindButton(string nameOrPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
+        var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
+        var first = slash < 0 ? nameOrPath : nameOrPath[..slash];
+        var rest = slash < 0 ? null : nameOrPath[(slash + 1)..];
+        var objects = _engine.Objects;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < objects.Count; i++)
+            {
+                var go = objects[i];
+                if (go.IsDestroyed || go.Name != first || go.ActiveInHierarchy != (pass == 0)) continue;
+                var button = rest is null ? go.GetComponent<Button>() : FindButton(go.Transform, rest);
+                if (button is not null) return button;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The button at a slash-separated path below <paramref name="root"/>.</summary>
+    public static Button? FindButton(Transform root, string path) => root.FindPath(path)?.GameObject.GetComponent<Button>();
+
+    /// <summary>The screen rectangle (before any turn) of the component's object as laid out now; false
+    /// when the object is not on a canvas, or is hidden (inactive or at opacity 0).</summary>
+    public bool TryGetScreenRect(Component component, out UiRect rect)
+    {
+        Rebuild();
+        foreach (var item in _items)
+        {
+            if (item.GameObject != component.GameObject) continue;
+            rect = item.Rect;
+            return true;
+        }
+        rect = default;
+        return false;
+    }
+
+    internal void Register(Canvas canvas) => _canvases.Add(canvas);
+
+    // Destruction runs at frame boundaries, never during the pointer pass.
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    void IFrameSystem.AfterPointer(GameEngine engine)
+    {
+        Rebuild();
+        var pointer = engine.Pointer;
+        var hit = HitTest(pointer.Position);
+        var over = hit >= 0 ? _items[hit].Button : null;
+        if (over is { TakesPointer: false }) over = null;
+        if (_hovered != over)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = over;
+        }
+        if (over is not null) over.IsHovered = true;
+
+        if (pointer.WentDown)
+        {
+            if (_pressed is not null) _pressed.IsPressed = false;
+            _pressed = over;
+            if (hit >= 0) pointer.Capture();
+        }
+        if (_pressed is null) return;
+        _pressed.IsPressed = pointer.IsHeld && over == _pressed;
+        if (!pointer.WentUp) return;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed == over && pressed.TakesPointer) pressed.OnClick.Invoke();
+    }
+
+    // Layout happens on demand: in the pointer pass and when the window asks for the list.
+    void IFrameSystem.Frame(GameEngine engine, float dt)
+    {
+    }
+
+    private int HitTest(Vector2 point)
+    {
+        for (var i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            var target = item.Button is { TakesPointer: true } || item.Graphic is Sprite { BlocksPointer: true };
+            if (target && item.Contains(point)) return i;
+        }
+        return -1;
+    }
+
+    private void Rebuild()
+    {
+        _items.Clear();
+        // Sort order first, creation order among equals (insertion sort keeps it stable).
+        _ordered.Clear();
+        foreach (var c in _canvases)
+        {
+            var i = _ordered.Count;
+            _ordered.Add(c);
+            while (i > 0 && _ordered[i - 1].SortOrder > c.SortOrder)
+            {
+                _ordered[i] = _ordered[i - 1];
+                i--;
+            }
+            _ordered[i] = c;
+        }
+        foreach (var canvas in _ordered)
+        {
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
+            VisitCanvas(canvas);
+        }
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var p = canvas.Transform.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<Canvas>() is not null) return true;
+        }
+        return false;
+    }
+
+    private void VisitCanvas(Canvas canvas)
+    {
+        var go = canvas.GameObject;
+        var alpha = go.GetComponent<Widget>()?.Alpha ?? 1f;
+        if (alpha <= 0) return;
+        var size = canvas.Size;
+        // The canvas's frame has its origin at the screen's top left.
+        var world = Matrix3x2.CreateScale(canvas.Scale);
+        AddItems(go, Vector2.Zero, size, world, alpha);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), Vector2.Zero, size, world, alpha);
+    }
+
+    /// <summary>Lays out one object in its parent's frame (origin at the parent's pivot) and recurses.</summary>
+    private void Visit(Transform t, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentWorld, float parentAlpha)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var widget = go.GetComponent<Widget>();
+        var anchorMin = widget?.AnchorMin ?? Vector2.Zero;
+        var anchorMax = widget?.AnchorMax ?? Vector2.One;
+        var pivot = widget?.Pivot ?? Anchors.Center;
+        var alpha = parentAlpha * (widget?.Alpha ?? 1f);
+        if (alpha <= 0) return;
+
+        var a0 = parentMin + (anchorMin * parentSize);
+        var a1 = parentMin + (anchorMax * parentSize);
+        var size = a1 - a0 + (widget?.Size ?? Vector2.Zero);
+        var local = t.LocalPosition;
+        var pivotInParent = a0 + ((a1 - a0) * pivot) + new Vector2(local.X, local.Y);
+        var scale = t.LocalScale;
+        var world = Matrix3x2.CreateScale(scale.X, scale.Y)
+            * Matrix3x2.CreateRotation(t.LocalEulerAngles.Z * EulerMath.Deg2Rad)
+            * Matrix3x2.CreateTranslation(pivotInParent)
+            * parentWorld;
+
+        var min = -pivot * size;
+        AddItems(go, min, size, world, alpha);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
+    }
+
+    private void AddItems(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world, float alpha)
+    {
+        var invertible = Matrix3x2.Invert(world, out var toLocal);
+        var sx = new Vector2(world.M11, world.M12).Length();
+        var sy = new Vector2(world.M21, world.M22).Length();
+        var pivot = world.Translation;
+        var baseItem = new UiDrawItem
+        {
+            GameObject = go,
+            Button = go.GetComponent<Button>(),
+            Rect = new UiRect(pivot.X + (min.X * sx), pivot.Y + (min.Y * sy), size.X * sx, size.Y * sy),
+            Pivot = pivot,
+            Rotation = MathF.Atan2(world.M12, world.M11) * EulerMath.Rad2Deg,
+            Scale = sy,
+            ScreenToLocal = toLocal,
+            Invertible = invertible,
+            LocalMin = min,
+            LocalSize = size,
+        };
+        var drawn = false;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
+            drawn = true;
+            var a = alpha * g.Color.A / 255f;
+            var color = g.Color.WithAlpha((byte)MathF.Round(a * 255f));
+            if (g is Label label)
+            {
+                _items.Add(baseItem with
+                {
+                    Kind = UiDrawKind.Label,
+                    Graphic = g,
+                    Alpha = a,
+                    Color = color,
+                    Text = label.Text,
+                    FontSize = label.FontSize * sy,
+                    Bold = label.Bold,
+                    Alignment = label.Alignment,
+                });
+                continue;
+            }
+            var sprite = (Sprite)g;
+            _items.Add(baseItem with
+            {
+                Kind = UiDrawKind.Sprite,
+                Graphic = g,
+                Alpha = a,
+                Color = color,
+                Icon = sprite.Icon,
+                Fill = sprite.Fill,
+                CornerRadius = sprite.CornerRadius * Math.Min(sx, sy),
+            });
+        }
+        if (!drawn && (baseItem.Button is not null || go.GetComponent<Widget>() is not null))
+            _items.Add(baseItem with { Alpha = alpha });
+    }
+}

@@ -1,0 +1,24 @@
+namespace Unjam.Game.Automation;
+
+/// <summary>
+/// What the parts of the game contribute to scripted sessions: conditions for "until", button
+/// locators for "click", probes that record events, and snapshot sections. A part that adds one
+/// registers it in <see cref="CreateDefault"/>.
+/// </summary>
+public sealed class SessionHooks
+{
+    public ConditionTable Conditions { get; } = new();
+    public List<IButtonLocator> Buttons { get; } = [];
+    public List<ISessionProbe> Probes { get; } = [];
+    public List<ISnapshotSection> Sections { get; } = [];
+
+    /// <summary>The game's hooks: "idle" and "scene:NAME", scene and vibration events.</summary>
+    public static SessionHooks CreateDefault()
+    {
+        var hooks = new SessionHooks();
+        BuiltInConditions.Register(hooks.Conditions);
+        hooks.Probes.Add(new SceneProbe());
+        hooks.Probes.Add(new VibrationProbe());
+        return hooks;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Unjam.Game.Automation;
+
+/// <summary>A scenario that cannot be run as written: the message names the file and the problem.</summary>
+public sealed class ScenarioFormatException : Exception
+{
+    public ScenarioFormatException(string file, string problem) : base($"{file}: {problem}")
+    {
+        File = file;
+        Problem = problem;
+    }
+
+    public ScenarioFormatException()
+    {
+        File = "";
+        Problem = "";
+    }
+
+    public ScenarioFormatException(string message) : base(message)
+    {
+        File = "";
+        Problem = message;
+    }
+
+    public ScenarioFormatException(string message, Exception innerException) : base(message, innerException)
+    {
+        File = "";
+        Problem = message;
+    }
+
+    public string File { get; }
+    public string Problem { get; }
+}

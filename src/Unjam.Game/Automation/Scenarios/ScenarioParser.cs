@@ -1,0 +1,284 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Unjam.Game.Automation;
+
+/// <summary>
+/// Reads scenario files. Anything the runner would have to guess at is rejected with a message
+/// naming the file, the step and the problem: unknown fields and step kinds, wrong types, values
+/// out of range, a field given twice.
+/// </summary>
+public static class ScenarioParser
+{
+    public const long MaxFileBytes = 1 << 20;
+    public const double MaxSeconds = 3600;
+    public const int MaxFrames = 216_000;
+    public const int MaxScreenSide = 16_384;
+
+    private static readonly string[] TopFields = ["settings", "stages", "scene", "seed", "size", "steps"];
+
+    /// <summary>Each step kind and the extra fields it takes.</summary>
+    private static readonly (string Kind, string[] Extras)[] StepKinds =
+    [
+        ("wait", []),
+        ("frames", []),
+        ("swipe", ["toward"]),
+        ("press", []),
+        ("move", []),
+        ("release", []),
+        ("click", []),
+        ("until", ["timeout"]),
+        ("snapshot", []),
+    ];
+
+    private static readonly string KindList = string.Join(", ", StepKinds.Select(k => k.Kind));
+
+    /// <summary>Reads and parses a scenario file; its "stages" folder is taken relative to the file.</summary>
+    public static Scenario Load(string path)
+    {
+        string text;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) throw new ScenarioFormatException(path, Directory.Exists(path) ? "is a folder, not a scenario file" : "the file does not exist");
+            if (info.Length > MaxFileBytes) throw new ScenarioFormatException(path, $"the file is larger than {MaxFileBytes} bytes");
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScenarioFormatException(path, $"cannot be read ({e.Message})");
+        }
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Directory.GetCurrentDirectory();
+        return Parse(path, text, dir);
+    }
+
+    /// <summary>Parses scenario text; <paramref name="file"/> names it in messages and
+    /// <paramref name="baseDirectory"/> is where a relative "stages" folder is looked for.</summary>
+    public static Scenario Parse(string file, string json, string baseDirectory)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {(e.BytePositionInLine ?? 0) + 1})" : "";
+            throw new ScenarioFormatException(file, "not valid JSON" + where);
+        }
+        using (doc)
+        {
+            return new Reader(file, baseDirectory).Read(doc.RootElement);
+        }
+    }
+
+    private sealed class Reader(string file, string baseDirectory)
+    {
+        private string _where = "";
+
+        public Scenario Read(JsonElement root)
+        {
+            if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {Describe(root.ValueKind)}");
+            CheckFields(root, TopFields, "a scenario has");
+            var settings = new List<KeyValuePair<string, int>>();
+            string? stages = null;
+            var scene = Scenario.DefaultScene;
+            var seed = Scenario.DefaultSeed;
+            var (width, height) = (Scenario.DefaultWidth, Scenario.DefaultHeight);
+            var steps = new List<ScenarioStep>();
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "settings": ReadSettings(p.Value, settings); break;
+                    case "stages": stages = ReadStages(p.Value); break;
+                    case "scene": scene = Text(p.Value, "scene"); break;
+                    case "seed": seed = Int(p.Value, "seed", int.MinValue, int.MaxValue); break;
+                    case "size": (width, height) = ReadSize(p.Value); break;
+                    case "steps": ReadSteps(p.Value, steps); break;
+                }
+            }
+            return new Scenario
+            {
+                File = file,
+                Settings = settings,
+                StagesDirectory = stages,
+                Scene = scene,
+                Seed = seed,
+                Width = width,
+                Height = height,
+                Steps = steps,
+            };
+        }
+
+        private void ReadSettings(JsonElement e, List<KeyValuePair<string, int>> into)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"settings\" must be an object of whole numbers, not {Describe(e.ValueKind)}");
+            CheckDuplicates(e);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name.Length == 0) throw Fail("\"settings\" has an empty key");
+                into.Add(new(p.Name, Int(p.Value, "settings." + p.Name, int.MinValue, int.MaxValue)));
+            }
+        }
+
+        private string ReadStages(JsonElement e)
+        {
+            var path = Path.GetFullPath(Path.Combine(baseDirectory, Text(e, "stages")));
+            if (!Directory.Exists(path)) throw Fail($"\"stages\": the folder '{path}' does not exist");
+            return path;
+        }
+
+        private (int, int) ReadSize(JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2)
+                throw Fail("\"size\" must be [width, height] in pixels");
+            return (Int(e[0], "size width", 1, MaxScreenSide), Int(e[1], "size height", 1, MaxScreenSide));
+        }
+
+        private void ReadSteps(JsonElement e, List<ScenarioStep> into)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Fail($"\"steps\" must be an array, not {Describe(e.ValueKind)}");
+            var n = 0;
+            foreach (var item in e.EnumerateArray())
+            {
+                n++;
+                _where = $"step {n}: ";
+                into.Add(ReadStep(item, n));
+                _where = "";
+            }
+        }
+
+        private ScenarioStep ReadStep(JsonElement e, int n)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail($"must be an object such as {{\"wait\": 1}}, not {Describe(e.ValueKind)}");
+            CheckDuplicates(e);
+            string? kind = null;
+            string[] extras = [];
+            foreach (var p in e.EnumerateObject())
+            {
+                var i = Array.FindIndex(StepKinds, k => k.Kind == p.Name);
+                if (i < 0) continue;
+                if (kind is not null) throw Fail($"has both \"{kind}\" and \"{p.Name}\"; a step does one thing");
+                (kind, extras) = StepKinds[i];
+            }
+            if (kind is null)
+            {
+                var fields = e.EnumerateObject();
+                var first = fields.MoveNext() ? fields.Current.Name : null;
+                throw Fail(first is null
+                    ? $"is empty (steps are: {KindList})"
+                    : $"unknown step kind \"{first}\" (steps are: {KindList})");
+            }
+            _where = $"step {n} ({kind}): ";
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name != kind && Array.IndexOf(extras, p.Name) < 0)
+                    throw Fail(extras.Length == 0
+                        ? $"unknown field \"{p.Name}\" ({kind} takes no other field)"
+                        : $"unknown field \"{p.Name}\" ({kind} also takes: {string.Join(", ", extras)})");
+            }
+            var v = e.GetProperty(kind);
+            return kind switch
+            {
+                "wait" => new WaitStep(n, Seconds(v, "wait", allowZero: true)),
+                "frames" => new FramesStep(n, Int(v, "frames", 0, MaxFrames)),
+                "swipe" => new SwipeStep(n, Text(v, "swipe"), Toward(e)),
+                "press" => new PointerStep(n, PointerAction.Press, Point(v, "press")),
+                "move" => new PointerStep(n, PointerAction.Move, Point(v, "move")),
+                "release" => Release(v, n),
+                "click" => new ClickStep(n, Text(v, "click")),
+                "until" => new UntilStep(n, Text(v, "until"),
+                    e.TryGetProperty("timeout", out var t) ? Seconds(t, "timeout", allowZero: false) : UntilStep.DefaultTimeout),
+                _ => new SnapshotStep(n, Text(v, "snapshot")),
+            };
+        }
+
+        private SwipeToward Toward(JsonElement step)
+        {
+            if (!step.TryGetProperty("toward", out var t)) throw Fail("\"toward\" is missing (\"front\" or \"back\")");
+            return t.ValueKind == JsonValueKind.String ? t.GetString() switch
+            {
+                "front" => SwipeToward.Front,
+                "back" => SwipeToward.Back,
+                _ => throw Fail($"\"toward\" must be \"front\" or \"back\", not \"{t.GetString()}\""),
+            } : throw Fail($"\"toward\" must be \"front\" or \"back\", not {Describe(t.ValueKind)}");
+        }
+
+        private PointerStep Release(JsonElement v, int n) =>
+            v.ValueKind == JsonValueKind.True
+                ? new PointerStep(n, PointerAction.Release, Vector2.Zero)
+                : throw Fail("\"release\" must be true");
+
+        private Vector2 Point(JsonElement e, string field)
+        {
+            if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
+                || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
+                throw Fail($"\"{field}\" must be [x, y] in window pixels");
+            var x = e[0].GetDouble();
+            var y = e[1].GetDouble();
+            if (Math.Abs(x) > MaxScreenSide || Math.Abs(y) > MaxScreenSide) throw Fail($"\"{field}\" lies far outside any screen");
+            return new Vector2((float)x, (float)y);
+        }
+
+        private double Seconds(JsonElement e, string field, bool allowZero)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a number of seconds, not {Describe(e.ValueKind)}");
+            var s = e.GetDouble();
+            if (s < 0 || (!allowZero && s == 0) || s > MaxSeconds)
+                throw Fail($"\"{field}\" must be {(allowZero ? "from 0" : "more than 0")} to {MaxSeconds} seconds, not {e.GetRawText()}");
+            return s;
+        }
+
+        private int Int(JsonElement e, string field, int min, int max)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a whole number, not {Describe(e.ValueKind)}");
+            // 1e3 is a whole number too; only a fraction is refused as one.
+            var v = e.TryGetInt64(out var l) ? l : e.GetDouble();
+            if (v != Math.Floor(v)) throw Fail($"\"{field}\" must be a whole number, not {e.GetRawText()}");
+            if (v < min || v > max)
+                throw Fail($"\"{field}\" must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {e.GetRawText()}");
+            return (int)v;
+        }
+
+        private string Text(JsonElement e, string field)
+        {
+            if (e.ValueKind != JsonValueKind.String) throw Fail($"\"{field}\" must be a text, not {Describe(e.ValueKind)}");
+            var s = e.GetString()!;
+            if (s.Length == 0) throw Fail($"\"{field}\" is empty");
+            return s;
+        }
+
+        private void CheckFields(JsonElement e, string[] known, string lead)
+        {
+            CheckDuplicates(e);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (Array.IndexOf(known, p.Name) < 0) throw Fail($"unknown field \"{p.Name}\" ({lead}: {string.Join(", ", known)})");
+            }
+        }
+
+        private void CheckDuplicates(JsonElement e)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!seen.Add(p.Name)) throw Fail($"the field \"{p.Name}\" appears twice");
+            }
+        }
+
+        private ScenarioFormatException Fail(string problem) => new(file, _where + problem);
+
+        private static string Describe(JsonValueKind kind) => kind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => "a text",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "a boolean",
+            JsonValueKind.Null => "null",
+            _ => "nothing",
+        };
+    }
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Unjam.Game.Automation;
+
+/// <summary>One step of a scenario; <see cref="Number"/> counts from 1 in file order.</summary>
+public abstract record ScenarioStep(int Number)
+{
+    /// <summary>The step as failure messages name it, e.g. "until clear".</summary>
+    public abstract string Describe();
+
+    private protected static string Num(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Runs the smallest number of frames that covers <see cref="Seconds"/> of game time.</summary>
+public sealed record WaitStep(int Number, double Seconds) : ScenarioStep(Number)
+{
+    public override string Describe() => "wait " + Num(Seconds);
+}
+
+public sealed record FramesStep(int Number, int Count) : ScenarioStep(Number)
+{
+    public override string Describe() => "frames " + Count.ToString(CultureInfo.InvariantCulture);
+}
+
+public enum SwipeToward
+{
+    Front,
+    Back,
+}
+
+/// <summary>Presses on the car's top, drags toward its front or back and releases.</summary>
+public sealed record SwipeStep(int Number, string Car, SwipeToward Toward) : ScenarioStep(Number)
+{
+    /// <summary>World units the pointer travels along the car.</summary>
+    public const float Distance = 3f;
+
+    /// <summary>Frames over which the drag is spread.</summary>
+    public const int DragFrames = 6;
+
+    public override string Describe() => "swipe " + Car;
+}
+
+/// <summary>The raw pointer steps: press, move and release, one frame each.</summary>
+public enum PointerAction
+{
+    Press,
+    Move,
+    Release,
+}
+
+/// <summary>A raw pointer change in window pixels from the top left; a release keeps the last position.</summary>
+public sealed record PointerStep(int Number, PointerAction Action, Vector2 Position) : ScenarioStep(Number)
+{
+    public override string Describe() => Action switch
+    {
+        PointerAction.Press => $"press {Num(Position.X)},{Num(Position.Y)}",
+        PointerAction.Move => $"move {Num(Position.X)},{Num(Position.Y)}",
+        _ => "release",
+    };
+}
+
+/// <summary>Presses and releases, two frames apart, on the centre of the named active button.</summary>
+public sealed record ClickStep(int Number, string Button) : ScenarioStep(Number)
+{
+    public override string Describe() => "click " + Button;
+}
+
+/// <summary>Runs frames until the condition holds, failing after <see cref="TimeoutSeconds"/>.</summary>
+public sealed record UntilStep(int Number, string Condition, double TimeoutSeconds) : ScenarioStep(Number)
+{
+    public const double DefaultTimeout = 60;
+
+    public override string Describe() => "until " + Condition;
+}
+
+/// <summary>Records the state of the game under a label, without running a frame.</summary>
+public sealed record SnapshotStep(int Number, string Label) : ScenarioStep(Number)
+{
+    public override string Describe() => "snapshot " + Label;
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Cars;
+using Unjam.Game.Common;
+
+namespace Unjam.Game.Automation;
+
+/// <summary>
+/// Where a scripted swipe presses and where it lets go. The press lands on the point of the car's
+/// top drawn nearest the centre of the top's screen shape (the mean of its four projected
+/// corners): the first point, walking from that centre toward the projected middle of the top,
+/// whose pick ray meets this car first, as the player's own pick does. The drag runs
+/// <see cref="SwipeStep.Distance"/> world units from the pressed point along the car's front or
+/// back, projected to the screen.
+/// </summary>
+internal static class SwipeGesture
+{
+    private const int SearchSteps = 16;
+
+    public static bool TryPlan(Car car, SwipeToward toward, out Vector2 start, out Vector2 end, out string problem)
+    {
+        start = end = default;
+        var engine = car.Engine;
+        if (engine.MainCamera is not { } camera)
+        {
+            problem = "there is no main camera";
+            return false;
+        }
+        if (car.GetComponent<BoxCollider>() is not { } box)
+        {
+            problem = $"the car \"{car.Name}\" has no box collider";
+            return false;
+        }
+        var t = car.Transform;
+        var half = box.Size / 2;
+        var topY = box.Center.Y + half.Y;
+        var quadCentre = Vector2.Zero;
+        ReadOnlySpan<(float X, float Z)> corners = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        foreach (var (sx, sz) in corners)
+        {
+            var world = t.TransformPoint(new Vector3(box.Center.X + sx * half.X, topY, box.Center.Z + sz * half.Z));
+            var s = camera.WorldToScreenPoint(world);
+            if (s.Z <= camera.NearClip)
+            {
+                problem = $"the car \"{car.Name}\" is not in front of the camera";
+                return false;
+            }
+            quadCentre += new Vector2(s.X, s.Y) / 4;
+        }
+        var topCentre3 = camera.WorldToScreenPoint(t.TransformPoint(new Vector3(box.Center.X, topY, box.Center.Z)));
+        var topCentre = new Vector2(topCentre3.X, topCentre3.Y);
+        for (var i = 0; i <= SearchSteps; i++)
+        {
+            var p = Vector2.Lerp(quadCentre, topCentre, (float)i / SearchSteps);
+            if (!OnScreen(engine.Screen, p)) continue;
+            if (!engine.Physics.Raycast(camera.ScreenPointToRay(p), camera.FarClip, 1 << GameLayers.Cars, out var hit)
+                || hit.GameObject != car.GameObject) continue;
+            var along = VectorRules.Normalized(toward == SwipeToward.Front ? -t.Right : t.Right);
+            var e = camera.WorldToScreenPoint(hit.Point + along * SwipeStep.Distance);
+            start = p;
+            end = new Vector2(e.X, e.Y);
+            problem = "";
+            return true;
+        }
+        problem = $"no point of the car \"{car.Name}\"'s top can be pressed (it is off the screen or covered)";
+        return false;
+    }
+
+    private static bool OnScreen(Screen screen, Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < screen.Width && p.Y < screen.Height;
+}

@@ -1,0 +1,107 @@
+using Unjam.Desktop.Cli;
+using Unjam.Desktop.Hosting;
+
+namespace Unjam.Desktop.Tests.Cli;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("unjam-cli-").FullName;
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+    private PlaySettings? _played;
+
+    public void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        _out.Dispose();
+        _err.Dispose();
+    }
+
+    private int Run(string args, int playResult = 0) =>
+        CommandLine.Run(Split(args), s => { _played = s; return playResult; }, _out, _err);
+
+    private string[] Split(string args) =>
+        args.Replace("{dir}", _dir, StringComparison.Ordinal)
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Theory]
+    [InlineData("--size 0x5", "--size")]
+    [InlineData("--size abc", "--size")]
+    [InlineData("--size 540x", "--size")]
+    [InlineData("--size -540x960", "--size")]
+    [InlineData("--size 99999x960", "--size")]
+    [InlineData("--frames -1", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames lots", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--stages {dir}/missing", "--stages")]
+    [InlineData("--data-dir {dir}/file.txt", "--data-dir")]
+    [InlineData("--screenshot shot.jpg", "--screenshot")]
+    [InlineData("--colour red", "--colour")]
+    public void BadInput_ExitsWith2_WithOneLineNamingTheOption(string args, string named)
+    {
+        File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
+
+        var code = Run(args);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Null(_played);
+        var lines = _err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var line = Assert.Single(lines);
+        Assert.StartsWith("unjam: ", line, StringComparison.Ordinal);
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void NoOptions_PlaysWithTheDefaults()
+    {
+        Assert.Equal(ExitCodes.Success, Run(""));
+
+        Assert.Equal(new PlaySettings(null, null, null, new GameSize(540, 960), null, null), _played);
+    }
+
+    [Fact]
+    public void EveryOption_ReachesThePlaySettings()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "stages"));
+
+        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG");
+
+        Assert.Equal(
+            new PlaySettings(
+                Path.Combine(_dir, "data"),
+                Path.Combine(_dir, "stages"),
+                -7,
+                new GameSize(720, 1280),
+                30,
+                Path.Combine(_dir, "shots", "last.PNG")),
+            _played);
+        Assert.Equal("", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData(ExitCodes.Success)]
+    [InlineData(ExitCodes.Failure)]
+    public void ThePlayResult_IsTheExitCode(int result) => Assert.Equal(result, Run("--frames 1", result));
+
+    [Fact]
+    public void AFailingSession_ExitsWith1_AndSaysWhy()
+    {
+        var code = CommandLine.Run(["--frames", "1"], _ => throw new InvalidOperationException("the lot caught fire"), _out, _err);
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("the lot caught fire", _err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_ListsTheOptions_WithoutPlaying()
+    {
+        Assert.Equal(ExitCodes.Success, Run("--help"));
+
+        Assert.Null(_played);
+        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot" })
+            Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Automation;
+
+namespace Unjam.Game.Tests.Automation;
+
+/// <summary>Small pieces the automation tests plug into sessions.</summary>
+internal static class AutomationFixtures
+{
+    public const string File = "test.json";
+
+    public static Scenario Parse(string json, string? baseDirectory = null) =>
+        ScenarioParser.Parse(File, json, baseDirectory ?? AppContext.BaseDirectory);
+
+    public static SimReport Run(string json, SessionHooks? hooks = null, string? dataDirectory = null) =>
+        ScenarioRunner.Run(Parse(json), new RunOptions { Hooks = hooks, DataDirectory = dataDirectory });
+
+    /// <summary>The hooks (the game's own by default) plus a probe that places a <see cref="Spy"/>
+    /// that outlives scene loads.</summary>
+    public static SessionHooks WithSpy(Action<Spy>? setup = null, SessionHooks? hooks = null)
+    {
+        hooks ??= SessionHooks.CreateDefault();
+        hooks.Probes.Add(new SpyProbe(setup));
+        return hooks;
+    }
+
+    private sealed class SpyProbe(Action<Spy>? setup) : ISessionProbe
+    {
+        public void Attach(GameEngine engine, SessionRecorder recorder)
+        {
+            var go = engine.CreateObject("Spy");
+            engine.DontDestroyOnLoad(go);
+            var spy = go.AddComponent<Spy>();
+            setup?.Invoke(spy);
+        }
+    }
+}
+
+/// <summary>Logs what the pointer does each frame ("down x,y", "held x,y", "up x,y") and, when
+/// told, vibrates or throws in a given frame.</summary>
+internal sealed class Spy : Component
+{
+    public long vibrateInFrame = -1;
+    public long throwInFrame = -1;
+
+    protected override void OnUpdate()
+    {
+        var frame = Engine.Clock.FrameCount;
+        if (frame == vibrateInFrame) Engine.Platform.Vibrate();
+        if (frame == throwInFrame) throw new InvalidOperationException("boom");
+        var p = Engine.Pointer;
+        if (p.WentDown) Engine.Log.Write("down " + At(p.Position));
+        else if (p.WentUp) Engine.Log.Write("up " + At(p.Position));
+        else if (p.IsHeld) Engine.Log.Write("held " + At(p.Position));
+    }
+
+    private static string At(Vector2 v) =>
+        v.X.ToString("0.##", CultureInfo.InvariantCulture) + "," + v.Y.ToString("0.##", CultureInfo.InvariantCulture);
+}
+
+/// <summary>Buttons at fixed screen points.</summary>
+internal sealed class FixedButtons(params (string Name, Vector2 Centre)[] buttons) : IButtonLocator
+{
+    public bool TryLocate(GameEngine engine, string name, out Vector2 centre)
+    {
+        foreach (var b in buttons)
+        {
+            if (b.Name != name) continue;
+            centre = b.Centre;
+            return true;
+        }
+        centre = default;
+        return false;
+    }
+}
