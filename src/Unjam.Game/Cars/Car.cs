@@ -21,7 +21,8 @@ public partial class Car : Component
     public bool isPass;
     public bool isGameOver;
     public bool isPassing;
-    private bool _isCol = false;
+    private bool _isFirst;
+    private bool _isCol;
     private float _sightAngle = 90f;
     private float _speed = 15f;
     public int cornerIndex;
@@ -29,7 +30,10 @@ public partial class Car : Component
     private Rigidbody? _rb;
     private Stage? _curstageInfo;
     private readonly List<Action> _carPass = [SharedNoOp];
+    private CoinEffect? _effect;
+    private CrashEffect? _crashEffect;
     private TaskHandle? _moveCo;
+    private TaskHandle? _passCo;
     private bool isOtherCar;
 
     /// <summary>The car's front: its local x axis negated, normalised.</summary>
@@ -45,6 +49,8 @@ public partial class Car : Component
     {
         _rb = GetComponent<Rigidbody>();
         _curstageInfo = GetComponentInParent<Stage>();
+        _effect = Engine.FindObjectOfType<CoinEffect>();
+        _crashEffect = Engine.FindObjectOfType<CrashEffect>();
     }
 
     protected override void OnUpdate()
@@ -64,6 +70,7 @@ public partial class Car : Component
         {
             SetConstraints(CarConstraints.HeldInPlace);
         }
+        CheckRoadExit();
     }
 
     protected override void OnPhysicsStep()
@@ -103,6 +110,7 @@ public partial class Car : Component
         isPassing = false;
         SetConstraints(CarConstraints.StartingDrive);
         GetTargetCorner();
+        _roadCheckFrom = null;
         for (var i = 0; i <= corners.Length - 2; i++)
         {
             var a = CheckAngle(corners[i].Transform.Position - Transform.Position);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Audio;
+using Unjam.Game.Cars;
 using Unjam.Game.Input;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
@@ -24,5 +26,8 @@ public static class MainScene
         engine.CreateObject(nameof(StageManager)).AddComponent<StageManager>();
         engine.CreateObject(nameof(GoldManager)).AddComponent<GoldManager>();
         engine.CreateObject(nameof(LoadSceneManager)).AddComponent<LoadSceneManager>();
+        SoundSetup.Create(engine);
+        engine.CreateObject(nameof(MusicStarter)).AddComponent<MusicStarter>();
+        EffectPoolSetup.Create(engine);
     }
 }

@@ -36,7 +36,9 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         var corners = BuildRoad(root.Transform);
         BuildWalls(root.Transform);
         BuildBlocks(root.Transform);
-        foreach (var car in def.Cars) BuildCar(root.Transform, car, corners);
+        // The cars are the direct children of "Cars", which is what the goal counts.
+        var cars = engine.CreateObject("Cars", root.Transform);
+        foreach (var car in def.Cars) BuildCar(cars.Transform, car, corners);
         return root;
     }
 
@@ -169,9 +171,9 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         }
     }
 
-    private void BuildCar(Transform root, CarDefinition c, GameObject[] corners)
+    private void BuildCar(Transform parent, CarDefinition c, GameObject[] corners)
     {
-        var go = engine.CreateObject(c.Name, root);
+        var go = engine.CreateObject(c.Name, parent);
         go.Tag = GameTags.Car;
         go.Layer = GameLayers.Cars;
         var horizontal = c.Front is LotDirection.Left or LotDirection.Right;

@@ -9,7 +9,8 @@ namespace Unjam.Engine;
 /// at the end it sets the end value exactly, switches itself off and then calls
 /// <see cref="OnFinished"/>, so a handler may play it again. A tween switched on at the end it runs
 /// towards ends again in its next step. Every switch-on from off starts a new run with the delay;
-/// a change of direction while running keeps going without one. Switching off pauses it where it is.</para>
+/// a change of direction while running keeps going without one. Switching off pauses it where it is.
+/// Like every component a tween is switched on when added: switch it off to keep it for later.</para>
 /// </summary>
 public abstract class WidgetTween : Component
 {

@@ -1,0 +1,88 @@
+using Unjam.Engine;
+
+namespace Unjam.Game.Audio;
+
+/// <summary>
+/// The one app-wide audio component: sound effects by clip name on one effects player, and looped
+/// music. Its object survives scene loads; a sound manager of a later scene destroys itself.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    public const string SfxPlayerName = "SFXSoundPlayer";
+
+    [ThreadStatic] private static SoundManager? instance;
+
+    public AudioSource? bgmPlayer;
+    public AudioSource? sfxPlayer;
+    public float masterVolumeSFX = 1f;
+    public float masterVolumeBGM = 1f;
+    public AudioClip[] sfxAudioClips = [];
+    public readonly Dictionary<string, AudioClip> audioClipsDic = new(StringComparer.Ordinal);
+    public bool isPause;
+
+    public static SoundManager? Instance
+    {
+        get
+        {
+            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<SoundManager>();
+            return instance;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        var existing = Instance;
+        if (existing is not null && existing != this)
+        {
+            Engine.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Engine.DontDestroyOnLoad(RootObject());
+        sfxPlayer = Engine.Find(SfxPlayerName)?.GetComponent<AudioSource>();
+        foreach (var clip in sfxAudioClips) audioClipsDic.TryAdd(clip.Name, clip);
+    }
+
+    /// <summary>Plays the effect clip called <paramref name="name"/> once, over whatever is playing.</summary>
+    public void PlaySFXSound(string name, float volume)
+    {
+        if (isPause) return;
+        if (!audioClipsDic.TryGetValue(name, out var clip))
+        {
+            Engine.Log.Write(name + " is not Contained audioClipsDic");
+            return;
+        }
+        sfxPlayer?.PlayOneShot(clip, masterVolumeSFX * volume);
+    }
+
+    /// <summary>Sets the music up to loop; it starts only in the scenes that have music.</summary>
+    public void PlayBGMSound(float volume)
+    {
+        if (isPause || bgmPlayer is null) return;
+        bgmPlayer.Loop = true;
+        bgmPlayer.Volume = masterVolumeBGM * volume;
+        var scene = Engine.Scenes.ActiveScene.Name;
+        if (scene is "Main" or "Title") bgmPlayer.Play();
+    }
+
+    public void PauseAllSound()
+    {
+        bgmPlayer?.Pause();
+        sfxPlayer?.Pause();
+        isPause = true;
+    }
+
+    public void ResumeAllSound()
+    {
+        bgmPlayer?.UnPause();
+        sfxPlayer?.UnPause();
+        isPause = false;
+    }
+
+    private GameObject RootObject()
+    {
+        var t = Transform;
+        while (t.Parent is not null) t = t.Parent;
+        return t.GameObject;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.Audio;
+using Unjam.Game.Common;
+using Unjam.Game.StageFlow;
+
+namespace Unjam.Game.Cars;
+
+// Contacts and crashes: a driving car that meets a wall, obstacle or car stops, sounds and bounces
+// back; a car that ran over a pedestrian is thrown into the air a second later.
+public partial class Car
+{
+    private const float KnockBackDelay = 0.05f;
+    private const float FreezeDelay = 0.1f;
+    private const float GameOverDelay = 1f;
+    private const float KnockBackImpulse = 2.5f;
+
+    protected override void OnContactBegin(in Contact contact)
+    {
+        var other = contact.GameObject;
+        if (!other.CompareTag(GameTags.Wall) && !other.CompareTag(GameTags.Car) && !other.CompareTag(GameTags.Obstacle)) return;
+        isPass = false;
+        _isCol = true;
+        if (isMove) StopTask(_moveCo);
+        SetVelocity(Vector3.Zero);
+        Invoke(nameof(ColKnockBack), KnockBackDelay);
+        if (GameManager.Instance.IsVibrate) Engine.Platform.Vibrate();
+        if (isMove)
+        {
+            SoundManager.Instance?.PlaySFXSound(SoundNames.CarCrash, 1f);
+            var puff = _crashEffect?.FirstFree();
+            if (puff is not null)
+            {
+                puff.GameObject.SetActive(true);
+                puff.Play();
+                puff.Transform.Position = contact.GetPoint(0);
+                puff.Transform.Rotation = EulerMath.FromYaw(Yaw == 270f || Yaw == 90f ? 0f : 90f);
+            }
+        }
+        _isCol = true;
+    }
+
+    private void ColKnockBack()
+    {
+        if (!isMove || isGameOver) return;
+        SetVelocity(Vector3.Zero);
+        if (_rb is not null) _rb.AngularVelocity = Vector3.Zero;
+        SetConstraints(CarConstraints.Bouncing);
+        _rb?.AddImpulse(-KnockBackImpulse * curMoveDir);
+        Invoke(nameof(FreezePos), FreezeDelay);
+    }
+
+    private void FreezePos() => isMove = false;
+
+    /// <summary>Raised by a pedestrian that a driving car has hit: every car that ended the stage
+    /// stops, sounds, and is launched a second later.</summary>
+    internal void OnPedestrianHit()
+    {
+        if (!isGameOver) return;
+        Engine.Log.Write(Name);
+        CrashPeople();
+        Invoke(nameof(GameOver), GameOverDelay);
+        SoundManager.Instance?.PlaySFXSound(SoundNames.GameOver, 1f);
+    }
+
+    private void CrashPeople()
+    {
+        StopTask(_moveCo);
+        SetVelocity(Vector3.Zero);
+    }
+
+    private void GameOver()
+    {
+        if (_rb is null) return;
+        _rb.AddImpulse(-5f * curMoveDir);
+        _rb.AddImpulse(10f * Transform.Up);
+        _rb.AddTorqueImpulse(10f * Transform.Right);
+        Engine.Log.Write("Launch " + Name);
+    }
+}
