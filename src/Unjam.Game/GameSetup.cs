@@ -18,6 +18,7 @@ public static class GameSetup
         var dir = stagesDirectory ?? BuiltInStagesDirectory;
         var library = new StageLibrary(dir, engine.Log);
         engine.Resources.Register(StageManager.FolderName, library.LoadAll);
+        engine.Scenes.AddToBuild(new SceneDefinition(LoadingScene.Name, LoadingScene.Build));
         engine.Scenes.AddToBuild(new SceneDefinition(MainScene.Name, MainScene.Build));
     }
 }

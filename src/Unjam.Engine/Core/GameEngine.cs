@@ -42,6 +42,7 @@ public sealed partial class GameEngine : IDisposable
         Physics = new PhysicsWorld(this);
         Tweens = new TweenSystem();
         AddSystem(Tweens);
+        Ui = UiSystem.AddTo(this);
     }
 
     /// <summary>The engine whose loop runs on this thread (the last one created or ticked here).</summary>
@@ -60,6 +61,9 @@ public sealed partial class GameEngine : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public PhysicsWorld Physics { get; }
     public TweenSystem Tweens { get; }
+
+    /// <summary>The widget interface: canvases, the pointer pass over buttons, the draw list.</summary>
+    public UiSystem Ui { get; }
 
     /// <summary>Every live object of the loaded scenes, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

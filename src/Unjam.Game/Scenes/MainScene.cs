@@ -29,5 +29,6 @@ public static class MainScene
         SoundSetup.Create(engine);
         engine.CreateObject(nameof(MusicStarter)).AddComponent<MusicStarter>();
         EffectPoolSetup.Create(engine);
+        new MainUiBuilder(engine).Build();
     }
 }

@@ -52,7 +52,7 @@ public class ScenarioRunnerTests
     [Theory]
     [InlineData("""{"click": "NoSuchButton"}""", "step 1 (click NoSuchButton): no active button named \"NoSuchButton\"")]
     [InlineData("""{"until": "sometime"}""", "step 1 (until sometime): unknown condition \"sometime\" (known: ")]
-    [InlineData("""{"until": "scene:Loading"}""", "step 1 (until scene:Loading): no scene named \"Loading\" is in the game (scenes: Main)")]
+    [InlineData("""{"until": "scene:Title"}""", "step 1 (until scene:Title): no scene named \"Title\" is in the game (scenes: Loading, Main)")]
     [InlineData("""{"until": "scene:"}""", "step 1 (until scene:): \"scene:\" needs a NAME after the colon")]
     [InlineData("""{"swipe": "Car9", "toward": "front"}""", "step 1 (swipe Car9): no active car named \"Car9\"")]
     [InlineData("""{"swipe": "Road", "toward": "front"}""", "step 1 (swipe Road): \"Road\" is not a car")]
@@ -197,7 +197,7 @@ public class ScenarioRunnerTests
     public void Start_RefusesAFirstSceneTheGameDoesNotHave()
     {
         var e = Assert.Throws<ScenarioFormatException>(() => ScenarioSession.Start(AutomationFixtures.Parse("""{"scene": "Menu"}""")));
-        Assert.Equal("test.json: \"scene\": the game has no scene named \"Menu\" (scenes: Main)", e.Message);
+        Assert.Equal("test.json: \"scene\": the game has no scene named \"Menu\" (scenes: Loading, Main)", e.Message);
     }
 
     private sealed class SoundProbe : ISessionProbe

@@ -12,13 +12,17 @@ public sealed class SessionHooks
     public List<ISessionProbe> Probes { get; } = [];
     public List<ISnapshotSection> Sections { get; } = [];
 
-    /// <summary>The game's hooks: "idle" and "scene:NAME", scene and vibration events.</summary>
+    /// <summary>The game's hooks: its conditions, scene, vibration and sound events, interface buttons and the "ui" snapshot part.</summary>
     public static SessionHooks CreateDefault()
     {
         var hooks = new SessionHooks();
         BuiltInConditions.Register(hooks.Conditions);
         hooks.Probes.Add(new SceneProbe());
         hooks.Probes.Add(new VibrationProbe());
+        hooks.Probes.Add(new SoundProbe());
+        hooks.Buttons.Add(new InterfaceButtonLocator());
+        hooks.Sections.Add(new InterfaceSnapshot());
+        GameConditions.Register(hooks.Conditions);
         return hooks;
     }
 }

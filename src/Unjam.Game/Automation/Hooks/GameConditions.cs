@@ -1,0 +1,12 @@
+using Unjam.Game.UI;
+
+namespace Unjam.Game.Automation;
+
+/// <summary>Conditions about how a stage ends: "gameover" holds once the game-over fade has started.</summary>
+internal static class GameConditions
+{
+    public const string GameOver = "gameover";
+
+    public static void Register(ConditionTable table) =>
+        table.Add(GameOver, static _ => UIManager.Instance?.tween is { } fade && (fade.Enabled || fade.Factor > 0));
+}

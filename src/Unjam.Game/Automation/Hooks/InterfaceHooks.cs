@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text.Json;
+using Unjam.Engine;
+using Unjam.Game.UI;
+
+namespace Unjam.Game.Automation;
+
+/// <summary>Finds buttons for "click" steps by object name, or by a path of names below "MainUI".</summary>
+internal sealed class InterfaceButtonLocator : IButtonLocator
+{
+    public bool TryLocate(GameEngine engine, string name, out Vector2 centre)
+    {
+        centre = default;
+        var mainUi = engine.Find(UIManager.MainUIName);
+        var button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
+            ?? engine.Ui.FindButton(name);
+        if (button is null || !button.IsActiveAndEnabled || !engine.Ui.TryGetScreenRect(button, out var rect)) return false;
+        centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        return true;
+    }
+}
+
+/// <summary>
+/// The "ui" part of snapshots: which panels under "MainUI" are active, the texts of active labels
+/// and the screen rectangles of active buttons, keyed by object name (by the path below the
+/// canvas where a name is used more than once).
+/// </summary>
+internal sealed class InterfaceSnapshot : ISnapshotSection
+{
+    public string Name => "ui";
+
+    public void Write(Utf8JsonWriter writer, GameEngine engine)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("panels");
+        writer.WriteStartObject();
+        var mainUi = engine.Find(UIManager.MainUIName);
+        if (mainUi is not null)
+        {
+            foreach (var child in mainUi.Transform.Children) writer.WriteBoolean(child.GameObject.Name, child.GameObject.ActiveSelf);
+        }
+        writer.WriteEndObject();
+
+        var labels = new List<(GameObject Go, string Text)>();
+        var buttons = new List<(GameObject Go, UiRect Rect)>();
+        foreach (var go in engine.Objects)
+        {
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            if (go.GetComponent<Label>() is { Enabled: true } label) labels.Add((go, label.Text));
+            if (go.GetComponent<Button>() is { Enabled: true } button && engine.Ui.TryGetScreenRect(button, out var rect)) buttons.Add((go, rect));
+        }
+        writer.WritePropertyName("labels");
+        writer.WriteStartObject();
+        foreach (var (go, text) in labels) writer.WriteString(Key(go, labels, l => l.Go), text);
+        writer.WriteEndObject();
+        writer.WritePropertyName("buttons");
+        writer.WriteStartObject();
+        foreach (var (go, r) in buttons)
+        {
+            writer.WritePropertyName(Key(go, buttons, b => b.Go));
+            writer.WriteStartArray();
+            SimJson.Number(writer, r.X);
+            SimJson.Number(writer, r.Y);
+            SimJson.Number(writer, r.Width);
+            SimJson.Number(writer, r.Height);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+    }
+
+    private static string Key<T>(GameObject go, List<T> all, Func<T, GameObject> of)
+    {
+        var same = 0;
+        foreach (var item in all)
+        {
+            if (of(item).Name == go.Name) same++;
+        }
+        return same <= 1 ? go.Name : PathBelowCanvas(go);
+    }
+
+    private static string PathBelowCanvas(GameObject go)
+    {
+        var parts = new List<string>();
+        for (var t = go.Transform; t is not null && t.GameObject.GetComponent<Canvas>() is null; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join('/', parts);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.UI;
+using Unjam.Game.UI.Building;
+
+namespace Unjam.Game.Scenes;
+
+/// <summary>Builds the play scene's interface under "MainUI": the in-game panels, the backdrop, the
+/// pause, options and challenge panels, and the game-over panel that the fade brings in.</summary>
+internal sealed class MainUiBuilder(GameEngine engine)
+{
+    private readonly UiKit _ui = new(engine);
+
+    public void Build()
+    {
+        var root = engine.CreateObject(UIManager.MainUIName);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceSize = UiStyle.ReferenceSize;
+        var t = root.Transform;
+
+        BuildInGame(t);
+        BuildLeft(t);
+        var right = BuildRight(t);
+        BuildBackdrop(t);
+        var pause = BuildPause(t, out var goldText);
+        var options = BuildOptions(t);
+        var challenge = BuildChallenge(t);
+        BuildGameOver(t);
+
+        right.pausePaneltp = pause.GetComponent<PositionTween>();
+        right.goldText = goldText;
+        right.challengePaneltp = challenge.GetComponent<PositionTween>();
+        pause.GetComponent<PauseUI>()!.optionPaneltp = options.GetComponent<PositionTween>();
+        // The registry sits on "MainUI"; its fade is the first alpha tween below it.
+        root.AddComponent<UIManager>();
+    }
+
+    private void BuildInGame(Transform parent)
+    {
+        var panel = _ui.Fill(parent, nameof(UIPanels.InGameUI));
+        var ui = panel.AddComponent<InGameUI>();
+        var pill = _ui.Panel(panel.Transform, "LevelPill", Anchors.Top, new Vector2(150, 44), new Vector2(0, 22), UiStyle.Chip, 22);
+        ui.lvText = _ui.Text(pill.Transform, "LevelText", "Level 1", 24, UiStyle.Ink, Anchors.Center, new Vector2(150, 44));
+        var counter = _ui.Panel(panel.Transform, "CarMoveCount", Anchors.Top, new Vector2(128, 34), new Vector2(0, 74), UiStyle.Primary, 17);
+        ui.moveCount = _ui.Text(counter.Transform, "MoveCountText", "0 moves", 19, Rgba.White, Anchors.Center, new Vector2(128, 34));
+        ui.moveCount.GameObject.SetActive(false);
+        counter.SetActive(false);
+    }
+
+    private void BuildLeft(Transform parent)
+    {
+        var panel = _ui.Fill(parent, nameof(UIPanels.LeftUI));
+        panel.AddComponent<LeftPanel>();
+        var restart = panel.AddComponent<RestartUI>();
+        restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, new Vector2(42, 44), UiStyle.Accent);
+    }
+
+    private RightPanel BuildRight(Transform parent)
+    {
+        var panel = _ui.Fill(parent, nameof(UIPanels.RightUI));
+        var right = panel.AddComponent<RightPanel>();
+        right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, new Vector2(-42, 44), UiStyle.Primary);
+        right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, new Vector2(-42, 108), UiStyle.Good, 46);
+        return right;
+    }
+
+    private void BuildBackdrop(Transform parent)
+    {
+        var panel = _ui.Fill(parent, nameof(UIPanels.BackGround));
+        var dim = panel.AddComponent<Sprite>();
+        dim.Color = UiStyle.Dim;
+        dim.BlocksPointer = true;
+        var tp = panel.AddComponent<PositionTween>();
+        tp.From = new Vector3(0, -UiStyle.ReferenceSize.Y, 0);
+        tp.To = Vector3.Zero;
+        tp.Duration = 0.25f;
+        tp.Ease = Ease.OutQuad;
+        tp.Enabled = false;
+        panel.Transform.LocalPosition = tp.From;
+        panel.SetActive(false);
+    }
+
+    private GameObject BuildPause(Transform parent, out Label goldText)
+    {
+        var card = Card(parent, nameof(UIPanels.PauseUI), new Vector2(300, 360), new Vector3(PauseUI.Offstage, 0, 0));
+        var tp = card.AddComponent<PositionTween>();
+        tp.Enabled = false;
+        var pause = card.AddComponent<PauseUI>();
+        _ui.Text(card.Transform, "Title", "Paused", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
+        var gold = _ui.Panel(card.Transform, "GoldRow", Anchors.Top, new Vector2(160, 44), new Vector2(0, 110), UiStyle.PanelShade, 22);
+        _ui.Icon(gold.Transform, UiIcons.Coin, 30, UiStyle.Gold, new Vector2(-48, 0));
+        goldText = _ui.Text(gold.Transform, "GoldText", "0", 24, UiStyle.Ink, Anchors.Center, new Vector2(90, 44), new Vector2(18, 0));
+        pause.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Resume", Anchors.Top, new Vector2(220, 60), new Vector2(0, 200), UiStyle.Good);
+        pause.optionButton = _ui.TextButton(card.Transform, "OptionButton", "Options", Anchors.Top, new Vector2(220, 60), new Vector2(0, 280), UiStyle.Accent);
+        return card;
+    }
+
+    private GameObject BuildOptions(Transform parent)
+    {
+        var card = Card(parent, nameof(UIPanels.OptionUI), new Vector2(300, 360), new Vector3(PauseUI.Offstage, 0, 0));
+        var tp = card.AddComponent<PositionTween>();
+        tp.From = new Vector3(PauseUI.Offstage, 0, 0);
+        tp.To = Vector3.Zero;
+        tp.Duration = 0.2f;
+        tp.Ease = Ease.OutQuad;
+        tp.Enabled = false;
+        var options = card.AddComponent<OptionUI>();
+        _ui.Text(card.Transform, "Title", "Options", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
+        options.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Back", Anchors.Bottom, new Vector2(200, 56), new Vector2(0, -56), UiStyle.Accent);
+        return card;
+    }
+
+    private GameObject BuildChallenge(Transform parent)
+    {
+        var card = Card(parent, "ChallengePanel", new Vector2(320, 400), new Vector3(0, UiStyle.ReferenceSize.Y, 0));
+        var tp = card.AddComponent<PositionTween>();
+        tp.From = new Vector3(0, UiStyle.ReferenceSize.Y, 0);
+        tp.To = Vector3.Zero;
+        tp.Duration = 0.3f;
+        tp.Ease = Ease.OutQuad;
+        tp.Enabled = false;
+        var challenge = card.AddComponent<ChallengeUI>();
+        _ui.Text(card.Transform, "Title", "Challenges", 32, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 44));
+        string[] goals = ["Drive 50 cars out", "Clear 10 levels", "A level without a crash"];
+        for (var i = 0; i < goals.Length; i++)
+        {
+            var row = _ui.Panel(card.Transform, "Challenge" + (i + 1), Anchors.Top, new Vector2(270, 62), new Vector2(0, 110 + i * 76), UiStyle.PanelShade, 16);
+            _ui.Icon(row.Transform, UiIcons.Star, 30, UiStyle.Gold, new Vector2(-108, 0));
+            _ui.Text(row.Transform, "Goal", goals[i], 18, UiStyle.Ink, Anchors.Center, new Vector2(200, 62), new Vector2(24, 0), bold: false, align: TextAlign.Left);
+        }
+        challenge.closeButton = _ui.IconButton(card.Transform, "CloseButton", UiIcons.Close, Anchors.TopRight, new Vector2(-6, 6), UiStyle.Danger, 44);
+        return card;
+    }
+
+    private void BuildGameOver(Transform parent)
+    {
+        var panel = _ui.Fill(parent, "GameOverPanel");
+        var fade = panel.AddComponent<AlphaTween>();
+        fade.From = 0;
+        fade.To = 1;
+        fade.Duration = 0.6f;
+        fade.Enabled = false;
+        panel.GetComponent<Widget>()!.Alpha = 0;
+        var dim = panel.AddComponent<Sprite>();
+        dim.Color = UiStyle.Dim;
+        dim.BlocksPointer = true;
+        var card = Card(panel.Transform, "Card", new Vector2(310, 300), Vector3.Zero);
+        _ui.Text(card.Transform, "Title", "Game Over", 38, UiStyle.Danger, Anchors.Top, new Vector2(280, 56), new Vector2(0, 56));
+        _ui.Text(card.Transform, "Hint", "The lot is still jammed.", 18, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 30), new Vector2(0, 110), bold: false);
+        var restart = panel.AddComponent<RestartUI>();
+        restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", Anchors.Bottom, new Vector2(220, 62), new Vector2(0, -64), UiStyle.Primary);
+    }
+
+    private GameObject Card(Transform parent, string name, Vector2 size, Vector3 position)
+    {
+        var card = _ui.Node(parent, name, Anchors.Center, size);
+        card.Transform.LocalPosition = position;
+        _ui.Box(card, UiStyle.Ink.WithAlpha(50), 24);
+        var face = _ui.Node(card.Transform, "Face", Anchors.Center, size, new Vector2(0, -5));
+        _ui.Box(face, UiStyle.Panel, 24);
+        return card;
+    }
+}

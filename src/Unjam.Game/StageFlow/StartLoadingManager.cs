@@ -1,0 +1,23 @@
+using Unjam.Engine;
+using Unjam.Game.Scenes;
+
+namespace Unjam.Game.StageFlow;
+
+/// <summary>Fills the loading bar over three seconds, then loads the play scene.</summary>
+public sealed class StartLoadingManager : Component
+{
+    public const float LoadingSeconds = 3f;
+
+    private float _loadingTime;
+    private Sprite? _loadingBar;
+
+    /// <summary>Sets the bar, as the scene configures it.</summary>
+    public void Configure(Sprite loadingBar) => _loadingBar = loadingBar;
+
+    protected override void OnUpdate()
+    {
+        _loadingTime += Engine.Clock.DeltaTime;
+        if (_loadingBar is not null) _loadingBar.Fill = _loadingTime / LoadingSeconds;
+        if (_loadingTime >= LoadingSeconds) Engine.Scenes.LoadScene(MainScene.Name);
+    }
+}

@@ -1,0 +1,21 @@
+using System.Globalization;
+using Unjam.Engine;
+using Unjam.Game.StageFlow;
+
+namespace Unjam.Game.UI;
+
+/// <summary>The in-game panel: the level label and the move counter.</summary>
+public sealed class InGameUI : Component
+{
+    public Label? lvText;
+    public Label? moveCount;
+    public Stage? stage;
+
+    protected override void OnStart()
+    {
+        var manager = StageManager.Instance;
+        if (manager is null) return;
+        manager.curStageIndex = Engine.Settings.GetInt(StageManager.StageKey);
+        if (lvText is not null) lvText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", manager.curStageIndex + 1);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Numerics;
+using Unjam.Engine;
+using Unjam.Game.StageFlow;
+
+namespace Unjam.Game.UI;
+
+/// <summary>The pause panel: back to the game, or on to the options panel.</summary>
+public sealed class PauseUI : Component
+{
+    public const float Offstage = 406f;
+    private const float MoveSeconds = 0.2f;
+
+    public Button? optionButton;
+    public PositionTween? optionPaneltp;
+    public Button? returnButton;
+    public PositionTween[] widgetTps = [];
+
+    protected override void OnStart()
+    {
+        for (var i = 0; i < widgetTps.Length - 1; i++) widgetTps[i].OnFinished.AddListener(OnWidgetFinished);
+        optionButton?.OnClick.AddListener(OnOption);
+        returnButton?.OnClick.AddListener(OnReturn);
+    }
+
+    private void OnOption()
+    {
+        ButtonSound.Play();
+        MovePanel(new Vector3(-Offstage, 0, 0));
+        for (var i = 0; i < widgetTps.Length; i++)
+        {
+            widgetTps[i].Enabled = true;
+            widgetTps[i].PlayForward();
+            Engine.Log.Write(i.ToString(CultureInfo.InvariantCulture));
+        }
+        if (optionPaneltp is not null)
+        {
+            optionPaneltp.Enabled = true;
+            optionPaneltp.PlayForward();
+        }
+    }
+
+    private void OnWidgetFinished()
+    {
+        foreach (var tp in widgetTps) tp.PlayBackwards();
+    }
+
+    private void OnReturn()
+    {
+        ButtonSound.Play();
+        MovePanel(new Vector3(Offstage, 0, 0));
+        var ui = UIManager.Instance;
+        ui?.GetUI(UIPanels.BackGround)?.GetComponent<PositionTween>()?.PlayBackwards();
+        ui?.GetUI(UIPanels.OptionUI)?.GetComponent<PositionTween>()?.PlayBackwards();
+        RightPanel.SetInGamePanels(true);
+        GameManager.Instance.IsPause = false;
+    }
+
+    internal void MovePanel(Vector3 to) => PositionTween.Begin(GameObject, MoveSeconds, to);
+}
