@@ -30,6 +30,7 @@ public partial class Car : Component
     private Rigidbody? _rb;
     private Stage? _curstageInfo;
     private readonly List<Action> _carPass = [SharedNoOp];
+    private TimeLimitCar? _timeLimitCar;
     private CoinEffect? _effect;
     private CrashEffect? _crashEffect;
     private TaskHandle? _moveCo;
@@ -49,8 +50,10 @@ public partial class Car : Component
     {
         _rb = GetComponent<Rigidbody>();
         _curstageInfo = GetComponentInParent<Stage>();
+        _timeLimitCar = Engine.FindObjectOfType<TimeLimitCar>();
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
+        if (_timeLimitCar is not null) _carPass.Add(_timeLimitCar.CarPass);
     }
 
     protected override void OnUpdate()

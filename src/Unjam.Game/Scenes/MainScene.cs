@@ -13,6 +13,22 @@ public static class MainScene
 {
     public const string Name = "Main";
 
+    /// <summary>"ParticleFx": the two confetti bursts the goal switches on after a clear.</summary>
+    private static void BuildCelebration(GameEngine engine)
+    {
+        var fx = engine.CreateObject(Goal.ParticleFxName);
+        for (var i = 0; i < 2; i++)
+        {
+            var burst = engine.CreateObject("Confetti" + i, fx.Transform);
+            var effect = burst.AddComponent<ParticleEffect>();
+            effect.Kind = "confetti";
+            effect.Duration = 1.5f;
+            effect.Lifetime = 2f;
+            burst.AddComponent<CelebrationBurst>().offset = new Vector3(i == 0 ? -6f : 6f, 5f, 0);
+            burst.SetActive(false);
+        }
+    }
+
     public static void Build(GameEngine engine)
     {
         var cameraObject = engine.CreateObject("Main Camera");
@@ -30,5 +46,8 @@ public static class MainScene
         engine.CreateObject(nameof(MusicStarter)).AddComponent<MusicStarter>();
         EffectPoolSetup.Create(engine);
         new MainUiBuilder(engine).Build();
+        BuildCelebration(engine);
+        engine.CreateObject(nameof(PlayManager)).AddComponent<PlayManager>();
+        engine.CreateObject(nameof(ModeManager)).AddComponent<ModeManager>();
     }
 }

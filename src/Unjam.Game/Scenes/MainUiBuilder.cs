@@ -1,5 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Cars;
+using Unjam.Game.StageFlow;
 using Unjam.Game.UI;
 using Unjam.Game.UI.Building;
 
@@ -26,6 +28,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var options = BuildOptions(t);
         var challenge = BuildChallenge(t);
         BuildGameOver(t);
+        BuildStageClear();
 
         right.pausePaneltp = pause.GetComponent<PositionTween>();
         right.goldText = goldText;
@@ -45,6 +48,14 @@ internal sealed class MainUiBuilder(GameEngine engine)
         ui.moveCount = _ui.Text(counter.Transform, "MoveCountText", "0 moves", 19, Rgba.White, Anchors.Center, new Vector2(128, 34));
         ui.moveCount.GameObject.SetActive(false);
         counter.SetActive(false);
+        // The timer stays invisible until a timed car shows it.
+        var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30), new Vector2(0, 76));
+        timer.AddComponent<CarTimer>();
+        timer.GetComponent<Widget>()!.Alpha = 0;
+        var fill = _ui.Panel(timer.Transform, "TimerFill", Anchors.Center, new Vector2(200, 22), Vector2.Zero, UiStyle.Danger, 11);
+        fill.GetComponent<Sprite>()!.Fill = 1;
+        _ui.Panel(timer.Transform, "TimerTrack", Anchors.Center, new Vector2(206, 28), Vector2.Zero, Rgba.White.WithAlpha(70), 14);
+        _ui.Icon(timer.Transform, UiIcons.Play, 22, Rgba.White, new Vector2(-118, 0));
     }
 
     private void BuildLeft(Transform parent)
@@ -149,6 +160,51 @@ internal sealed class MainUiBuilder(GameEngine engine)
         _ui.Text(card.Transform, "Hint", "The lot is still jammed.", 18, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 30), new Vector2(0, 110), bold: false);
         var restart = panel.AddComponent<RestartUI>();
         restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", Anchors.Bottom, new Vector2(220, 62), new Vector2(0, -64), UiStyle.Primary);
+    }
+
+    /// <summary>The stage-clear screen, on a canvas of its own above the play interface; it is active
+    /// from the start and invisible until its fades run.</summary>
+    private void BuildStageClear()
+    {
+        var root = engine.CreateObject(nameof(NextStageUI));
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceSize = UiStyle.ReferenceSize;
+        canvas.SortOrder = 5;
+        var screen = root.AddComponent<NextStageUI>();
+        var backdrop = _ui.Fill(root.Transform, "Backdrop");
+        var dim = _ui.Box(backdrop, UiStyle.Dim, 0);
+        dim.BlocksPointer = true;
+        screen.backgroundTa = Fade(backdrop, 0.4f);
+        var content = _ui.Fill(root.Transform, "Content");
+        screen.ta = Fade(content, 0.35f);
+        var card = Card(content.Transform, "Card", new Vector2(320, 380), Vector3.Zero);
+        var badge = _ui.Node(card.Transform, "Emoji", Anchors.Top, new Vector2(96, 96), new Vector2(0, 0));
+        var star = badge.AddComponent<Sprite>();
+        star.Icon = UiIcons.Star;
+        star.Color = UiStyle.Gold;
+        var turn = badge.AddComponent<RotationTween>();
+        turn.From = -20;
+        turn.To = 340;
+        turn.Duration = 0.9f;
+        turn.Ease = Ease.OutQuad;
+        turn.Enabled = false;
+        screen.emoji = turn;
+        _ui.Text(card.Transform, "Title", "Stage Clear!", 36, UiStyle.Ink, Anchors.Top, new Vector2(290, 50), new Vector2(0, 96));
+        var gold = _ui.Panel(card.Transform, "GoldRow", Anchors.Top, new Vector2(170, 52), new Vector2(0, 170), UiStyle.PanelShade, 26);
+        _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold, new Vector2(-52, 0));
+        screen.goldText = _ui.Text(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink, Anchors.Center, new Vector2(100, 52), new Vector2(18, 0));
+        screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", Anchors.Bottom, new Vector2(220, 64), new Vector2(0, -64), UiStyle.Good);
+    }
+
+    private static AlphaTween Fade(GameObject go, float seconds)
+    {
+        var fade = go.AddComponent<AlphaTween>();
+        fade.From = 0;
+        fade.To = 1;
+        fade.Duration = seconds;
+        fade.Enabled = false;
+        go.GetComponent<Widget>()!.Alpha = 0;
+        return fade;
     }
 
     private GameObject Card(Transform parent, string name, Vector2 size, Vector3 position)

@@ -45,6 +45,15 @@ public static class CarModel
         }
     }
 
+    /// <summary>A clock on the roof of the timed car, so the player sees which car carries the time.</summary>
+    public static void AddTimerBadge(GameEngine engine, Transform car, Vector3 size)
+    {
+        var top = size.Y / 2 + 0.12f;
+        Part(engine, car, "TimerBadge", ShapeKind.CylinderY, new Vector3(0.9f, 0.12f, 0.9f), new Vector3(size.X * 0.08f, top, 0), new Rgba(255, 255, 255));
+        Part(engine, car, "TimerRim", ShapeKind.CylinderY, new Vector3(1.0f, 0.08f, 1.0f), new Vector3(size.X * 0.08f, top - 0.04f, 0), new Rgba(232, 74, 60));
+        Part(engine, car, "TimerHand", ShapeKind.Box, new Vector3(0.32f, 0.03f, 0.07f), new Vector3(size.X * 0.08f + 0.14f, top + 0.07f, 0), new Rgba(43, 45, 66), unlit: true);
+    }
+
     private static void Part(GameEngine engine, Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)
     {
         var go = engine.CreateObject(name, parent);

@@ -14,6 +14,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
     private const float CarHeight = 1.2f;
     private const float CarWidth = LotLayout.Cell - 0.4f;
     private const float CarGap = 0.45f;
+    private const float GoalDistance = 6f;
 
     private static readonly Rgba Grass = new(118, 186, 96);
     private static readonly Rgba Asphalt = new(92, 96, 108);
@@ -38,7 +39,13 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         BuildBlocks(root.Transform);
         // The cars are the direct children of "Cars", which is what the goal counts.
         var cars = engine.CreateObject("Cars", root.Transform);
-        foreach (var car in def.Cars) BuildCar(cars.Transform, car, corners);
+        TimeLimitCar? timed = null;
+        foreach (var car in def.Cars)
+        {
+            if (BuildCar(cars.Transform, car, corners) is TimeLimitCar t) timed = t;
+        }
+        if (timed is not null) timed.carParents = cars;
+        BuildGoal(root.Transform, cars.Transform, timed);
         return root;
     }
 
@@ -171,7 +178,31 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         }
     }
 
-    private void BuildCar(Transform parent, CarDefinition c, GameObject[] corners)
+    private void BuildGoal(Transform root, Transform cars, TimeLimitCar? timed)
+    {
+        var go = engine.CreateObject("Goal", root);
+        go.Layer = Layers.IgnoreRaycast;
+        go.Transform.LocalPosition = new Vector3(lot.RightRoadX - GoalDistance, LotLayout.CarY, lot.BottomRoadZ);
+        var zone = go.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(2f, 3f, LotLayout.RoadWidth + 1f);
+        zone.IsTrigger = true;
+        var goal = go.AddComponent<Goal>();
+        goal.carParents = cars;
+        goal.timeLimitCar = timed;
+        goal.goalParticle = go.AddComponent<ParticleEffect>();
+        goal.goalParticle.Kind = "coin";
+        goal.goalParticle.Duration = 0.2f;
+        goal.goalParticle.Lifetime = 0.8f;
+        // A chequered finish line across the exit road.
+        for (var i = 0; i < 4; i++)
+        {
+            var z = -LotLayout.RoadWidth / 2 + (i + 0.5f) * LotLayout.RoadWidth / 4;
+            Visual(go, new Vector3(0.4f, 0.02f, LotLayout.RoadWidth / 4), new Vector3(0.2f, -LotLayout.CarY + 0.075f, z), i % 2 == 0 ? Rgba.White : Rgba.Black, unlit: true);
+            Visual(go, new Vector3(0.4f, 0.02f, LotLayout.RoadWidth / 4), new Vector3(-0.2f, -LotLayout.CarY + 0.075f, z), i % 2 == 0 ? Rgba.Black : Rgba.White, unlit: true);
+        }
+    }
+
+    private Car BuildCar(Transform parent, CarDefinition c, GameObject[] corners)
     {
         var go = engine.CreateObject(c.Name, parent);
         go.Tag = GameTags.Car;
@@ -186,9 +217,11 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         rb.Mass = 1f;
         rb.Friction = 0.8f;
         rb.Constraints = CarConstraints.HeldInPlace;
-        var car = go.AddComponent<Car>();
+        Car car = c.Timed ? go.AddComponent<TimeLimitCar>() : go.AddComponent<Car>();
         car.corners = corners;
         CarModel.Build(engine, go.Transform, size, c.Color);
+        if (c.Timed) CarModel.AddTimerBadge(engine, go.Transform, size);
+        return car;
     }
 
     private void Visual(GameObject go, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)

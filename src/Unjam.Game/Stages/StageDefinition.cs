@@ -21,8 +21,9 @@ public enum LotSide
     Right,
 }
 
-/// <summary>A car on the grid: its first cell (top-left of its run), length in cells and facing.</summary>
-public sealed record CarDefinition(string Name, int Row, int Column, int Length, LotDirection Front, Rgba Color);
+/// <summary>A car on the grid: its first cell (top-left of its run), length in cells, facing, and
+/// whether it is the stage's timed car.</summary>
+public sealed record CarDefinition(string Name, int Row, int Column, int Length, LotDirection Front, Rgba Color, bool Timed = false);
 
 /// <summary>A fence along one side of the lot, over the cells From..To (inclusive).</summary>
 public sealed record FenceDefinition(LotSide Side, int From, int To);

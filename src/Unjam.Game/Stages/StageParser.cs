@@ -45,6 +45,10 @@ public static class StageParser
             var legend = ReadLegend(file, root);
             var (cars, blocks) = ReadCells(file, rows, legend);
             var fences = ReadFences(file, root, rows.Count, rows[0].Length);
+            var timedCars = cars.Count(c => c.Timed);
+            if (timedCars > 1) throw new StageFormatException(file, "a stage has at most one timed car");
+            if (mode == Stage.StageMode.limitTime && timedCars == 0) throw new StageFormatException(file, "a \"limitTime\" stage needs a timed car (\"timed\": true)");
+            if (mode == Stage.StageMode.limitMove && timedCars == 1) throw new StageFormatException(file, "only a \"limitTime\" stage has a timed car");
             return new StageDefinition(name, mode, moveCount, time, rows.Count, rows[0].Length, cars, blocks, fences);
         }
     }
@@ -80,7 +84,7 @@ public static class StageParser
         return rows;
     }
 
-    private sealed record LegendEntry(LotDirection Front, Rgba? Color, string? Name);
+    private sealed record LegendEntry(LotDirection Front, Rgba? Color, string? Name, bool Timed);
 
     private static Dictionary<char, LegendEntry> ReadLegend(string file, JsonElement root)
     {
@@ -114,7 +118,17 @@ public static class StageParser
                 name = ReadString(file, car.Value, "name", where);
                 if (name.Length == 0 || name.Contains('/', StringComparison.Ordinal)) throw new StageFormatException(file, $"{where}: \"name\" must be a non-empty name without '/'");
             }
-            legend[car.Name[0]] = new LegendEntry(front, color, name);
+            var timed = false;
+            if (car.Value.TryGetProperty("timed", out var t))
+            {
+                timed = t.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new StageFormatException(file, $"{where}: \"timed\" must be true or false"),
+                };
+            }
+            legend[car.Name[0]] = new LegendEntry(front, color, name, timed);
         }
         return legend;
     }
@@ -168,7 +182,7 @@ public static class StageParser
             if (!along) throw new StageFormatException(file, $"car '{letter}' lies {(horizontal ? "left to right" : "top to bottom")} but faces {entry.Front.ToString().ToLowerInvariant()}");
             var name = entry.Name ?? "Car" + (cars.Count + 1).ToString(CultureInfo.InvariantCulture);
             if (!names.Add(name)) throw new StageFormatException(file, $"two cars are named \"{name}\"");
-            cars.Add(new CarDefinition(name, first.Row, first.Col, run.Count, entry.Front, entry.Color ?? Palette[cars.Count % Palette.Length]));
+            cars.Add(new CarDefinition(name, first.Row, first.Col, run.Count, entry.Front, entry.Color ?? Palette[cars.Count % Palette.Length], entry.Timed));
         }
         foreach (var letter in legend.Keys)
         {

@@ -22,6 +22,7 @@ public sealed class SessionHooks
         hooks.Probes.Add(new SoundProbe());
         hooks.Buttons.Add(new InterfaceButtonLocator());
         hooks.Sections.Add(new InterfaceSnapshot());
+        hooks.Sections.Add(new TimedCarSnapshot());
         GameConditions.Register(hooks.Conditions);
         return hooks;
     }

@@ -1,0 +1,79 @@
+using Unjam.Engine;
+using Unjam.Game.Cars;
+using Unjam.Game.Common;
+using Unjam.Game.UI;
+
+namespace Unjam.Game.StageFlow;
+
+/// <summary>
+/// The goal zone past the road's last corner. It counts the cars that drive in and clears the
+/// stage when every car has arrived (paying the stage's gold), or, in a time-limited stage, when
+/// the timed car arrives after every car has left the lot.
+/// </summary>
+public sealed class Goal : Component
+{
+    public const string ParticleFxName = "ParticleFx";
+    private const float ArrivalBonus = 0.5f;
+    private const float CelebrationDelay = 1f;
+
+    public Transform? carParents;
+    public int goalCount;
+    public GameObject?[] particles = new GameObject?[2];
+    public NextStageUI? nextStageUI;
+    public int targetGoalCount;
+    public TimeLimitCar? timeLimitCar;
+    public ParticleEffect? goalParticle;
+
+    protected override void OnStart()
+    {
+        nextStageUI = Engine.FindObjectOfType<NextStageUI>();
+        var fx = Engine.Find(ParticleFxName)?.Transform;
+        if (fx is not null && fx.ChildCount >= 2 && particles.Length >= 2)
+        {
+            particles[0] = fx.GetChild(0).GameObject;
+            particles[1] = fx.GetChild(1).GameObject;
+        }
+        targetGoalCount = carParents?.ChildCount ?? 0;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (!go.CompareTag(GameTags.Car)) return;
+        goalCount++;
+        if (go.GetComponent<Car>() is { } car)
+        {
+            car.isPassing = false;
+            car.Enabled = false;
+        }
+        goalParticle?.Play();
+        if (GameManager.Instance.IsVibrate) Engine.Platform.Vibrate();
+        if (timeLimitCar is not null)
+        {
+            Engine.Log.Write("sadsad");
+            timeLimitCar.time += ArrivalBonus;
+        }
+        if (GetComponentInParent<Stage>() is { mode: Stage.StageMode.limitTime }
+            && go.GetComponent<TimeLimitCar>() is not null
+            && timeLimitCar is { targetCars.Count: 0 })
+        {
+            Invoke(nameof(GoalEffect), CelebrationDelay);
+            nextStageUI?.OnNextStageUI();
+            return;
+        }
+        if (goalCount != targetGoalCount) return;
+        Invoke(nameof(GoalEffect), CelebrationDelay);
+        nextStageUI?.OnNextStageUI();
+        if (GoldManager.Instance is { } gold)
+        {
+            gold.Gold = StageManager.Instance?.getGoldCount ?? 0;
+            Engine.Settings.SetInt(GoldManager.GoldKey, gold.Gold);
+        }
+    }
+
+    /// <summary>Switches the celebration effects on.</summary>
+    public void GoalEffect()
+    {
+        foreach (var p in particles) p?.SetActive(true);
+    }
+}
