@@ -41,6 +41,20 @@ public sealed class SoundManager : Component
         Engine.DontDestroyOnLoad(RootObject());
         sfxPlayer = Engine.Find(SfxPlayerName)?.GetComponent<AudioSource>();
         foreach (var clip in sfxAudioClips) audioClipsDic.TryAdd(clip.Name, clip);
+        SoundOn = Engine.Settings.GetInt(StageFlow.GameManager.SoundKey, 1) != 0;
+    }
+
+    /// <summary>The sound switch: off silences the effects and the music (the players are muted, so
+    /// the music keeps its place), on brings them back.</summary>
+    public bool SoundOn
+    {
+        get => Enabled;
+        set
+        {
+            Enabled = value;
+            if (sfxPlayer is not null) sfxPlayer.Mute = !value;
+            if (bgmPlayer is not null) bgmPlayer.Mute = !value;
+        }
     }
 
     /// <summary>Plays the effect clip called <paramref name="name"/> once, over whatever is playing.</summary>

@@ -27,8 +27,10 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var pause = BuildPause(t, out var goldText);
         var options = BuildOptions(t);
         var challenge = BuildChallenge(t);
+        BuildSkip(t);
         BuildGameOver(t);
         BuildStageClear();
+        BuildEmoji();
 
         right.pausePaneltp = pause.GetComponent<PositionTween>();
         right.goldText = goldText;
@@ -101,6 +103,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var gold = _ui.Panel(card.Transform, "GoldRow", Anchors.Top, new Vector2(160, 44), new Vector2(0, 110), UiStyle.PanelShade, 22);
         _ui.Icon(gold.Transform, UiIcons.Coin, 30, UiStyle.Gold, new Vector2(-48, 0));
         goldText = _ui.Text(gold.Transform, "GoldText", "0", 24, UiStyle.Ink, Anchors.Center, new Vector2(90, 44), new Vector2(18, 0));
+        pause.widgetTps = [Hop(card.Transform.Find("Title")!.GameObject), Hop(gold)];
         pause.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Resume", Anchors.Top, new Vector2(220, 60), new Vector2(0, 200), UiStyle.Good);
         pause.optionButton = _ui.TextButton(card.Transform, "OptionButton", "Options", Anchors.Top, new Vector2(220, 60), new Vector2(0, 280), UiStyle.Accent);
         return card;
@@ -117,6 +120,10 @@ internal sealed class MainUiBuilder(GameEngine engine)
         tp.Enabled = false;
         var options = card.AddComponent<OptionUI>();
         _ui.Text(card.Transform, "Title", "Options", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
+        var sound = card.AddComponent<SoundUI>();
+        sound.soundButton = Switch(card.Transform, "SoundButton", UiIcons.Sound, "Sound", 120, sound);
+        var vibrate = card.AddComponent<VibrateUI>();
+        vibrate.vibrateButton = Switch(card.Transform, "VibrateButton", UiIcons.Vibrate, "Vibration", 190, vibrate);
         options.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Back", Anchors.Bottom, new Vector2(200, 56), new Vector2(0, -56), UiStyle.Accent);
         return card;
     }
@@ -194,6 +201,87 @@ internal sealed class MainUiBuilder(GameEngine engine)
         _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold, new Vector2(-52, 0));
         screen.goldText = _ui.Text(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink, Anchors.Center, new Vector2(100, 52), new Vector2(18, 0));
         screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", Anchors.Bottom, new Vector2(220, 64), new Vector2(0, -64), UiStyle.Good);
+    }
+
+    /// <summary>A switch row: icon, caption and a sliding knob on a track; on at the start point.</summary>
+    private Button Switch(Transform parent, string name, string icon, string caption, float y, ToggleSwitch toggle)
+    {
+        var row = _ui.Node(parent, name + "Row", Anchors.Top, new Vector2(260, 56), new Vector2(0, y));
+        _ui.Icon(row.Transform, icon, 30, UiStyle.Ink, new Vector2(-110, 0));
+        _ui.Text(row.Transform, "Caption", caption, 22, UiStyle.Ink, Anchors.Left, new Vector2(120, 56), new Vector2(100, 0), align: TextAlign.Left);
+        var track = _ui.Node(row.Transform, name, Anchors.Right, new Vector2(84, 40), new Vector2(-48, 0));
+        var trackSprite = _ui.Box(track, UiStyle.Good, 20);
+        var color = track.AddComponent<ColorTween>();
+        color.From = UiStyle.Good;
+        color.To = UiStyle.InkSoft;
+        color.Duration = 0.15f;
+        color.Enabled = false;
+        trackSprite.Color = color.From;
+        var knob = _ui.Node(track.Transform, "Knob", Anchors.Center, new Vector2(32, 32), new Vector2(20, 0));
+        _ui.Box(knob, Rgba.White, 16);
+        var slide = knob.AddComponent<PositionTween>();
+        slide.From = new Vector3(20, 0, 0);
+        slide.To = new Vector3(-20, 0, 0);
+        slide.Duration = 0.15f;
+        slide.Ease = Ease.OutQuad;
+        slide.Enabled = false;
+        toggle.toggleSwitch = knob;
+        toggle.toggleSwitchBG = track;
+        toggle.posTween = slide;
+        toggle.colorTween = color;
+        toggle.color = UiStyle.Good;
+        return track.AddComponent<Button>();
+    }
+
+    /// <summary>A widget tween that lifts the widget a little (and, played back, sets it down).</summary>
+    private static PositionTween Hop(GameObject go)
+    {
+        var tp = go.AddComponent<PositionTween>();
+        var at = go.Transform.LocalPosition;
+        tp.From = at;
+        tp.To = at + new Vector3(0, -10, 0);
+        tp.Duration = 0.12f;
+        tp.Ease = Ease.OutQuad;
+        tp.Enabled = false;
+        go.AddComponent<WidgetsUI>();
+        return tp;
+    }
+
+    /// <summary>The skip control, shown once its waiting time has passed; a click goes on to the next stage.</summary>
+    private void BuildSkip(Transform parent)
+    {
+        var skipUI = _ui.Node(parent, "SkipUI", Anchors.Bottom, new Vector2(170, 54), new Vector2(0, -60));
+        var button = _ui.TextButton(skipUI.Transform, "SkipButton", "Skip  ", Anchors.Center, new Vector2(170, 54), Vector2.Zero, UiStyle.Accent);
+        _ui.Icon(button.Transform.Find("Face")!, UiIcons.Skip, 22, Rgba.White, new Vector2(46, 0));
+        button.OnClick.AddListener(StageProgress.GoToNextStage);
+        skipUI.SetActive(false);
+        var skip = engine.CreateObject(nameof(Skip)).AddComponent<Skip>();
+        skip.skipUI = skipUI;
+    }
+
+    /// <summary>The emoji bubbles that pop up over a standing car that is hit; they rest at scale 0.</summary>
+    private void BuildEmoji()
+    {
+        var root = engine.CreateObject("EmojiUI");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceSize = UiStyle.ReferenceSize;
+        canvas.SortOrder = 1;
+        string[] faces = ["!?", "#@%!", "Hey!", "Oops", ":("];
+        foreach (var face in faces)
+        {
+            var bubble = _ui.Node(root.Transform, "Emoji", Anchors.TopLeft, new Vector2(70, 44));
+            bubble.GetComponent<Widget>()!.Pivot = Anchors.Bottom;
+            _ui.Box(bubble, Rgba.White, 22);
+            _ui.Text(bubble.Transform, "Face", face, 22, UiStyle.Danger, Anchors.Center, new Vector2(70, 44));
+            var ts = bubble.AddComponent<ScaleTween>();
+            ts.From = Vector3.Zero;
+            ts.To = Vector3.One;
+            ts.Duration = 0.18f;
+            ts.Ease = Ease.OutBack;
+            ts.Enabled = false;
+            bubble.Transform.LocalScale = Vector3.Zero;
+            bubble.AddComponent<Emoji>();
+        }
     }
 
     private static AlphaTween Fade(GameObject go, float seconds)

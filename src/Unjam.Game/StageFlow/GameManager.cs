@@ -6,6 +6,12 @@ namespace Unjam.Game.StageFlow;
 /// which finds one in the loaded scenes or creates one.</summary>
 public sealed class GameManager : Component
 {
+    /// <summary>Stored choice of the vibration switch: 1 on (the default), 0 off.</summary>
+    public const string VibrateKey = "Vibrate";
+
+    /// <summary>Stored choice of the sound switch: 1 on (the default), 0 off.</summary>
+    public const string SoundKey = "Sound";
+
     private static readonly Action<bool> ConstructionNoOp = static _ => { };
     private static readonly Action<bool> SceneLoadNoOp = static _ => { };
     // One engine runs per thread (tests run several side by side), so each thread keeps its own.
@@ -59,6 +65,9 @@ public sealed class GameManager : Component
     {
         if (IsAlive(_instance) && _instance != this) Engine.Destroy(GameObject);
         else _instance = this;
+        // The player's switch choices hold across stages and runs.
+        _isVibrate = Engine.Settings.GetInt(VibrateKey, 1) != 0;
+        _isOnSound = Engine.Settings.GetInt(SoundKey, 1) != 0;
         Engine.Scenes.Subscribe(this, _ =>
         {
             _onPauseChanged.Clear();

@@ -53,11 +53,6 @@ public sealed class NextStageUI : Component
     private void OnNextStage()
     {
         SoundManager.Instance?.PlaySFXSound(SoundNames.ButtonClick, 1f);
-        if (StageManager.Instance is { } stages)
-        {
-            stages.curStageIndex++;
-            Engine.Settings.SetInt(StageManager.StageKey, stages.curStageIndex);
-        }
-        LoadSceneManager.Instance?.NextScene();
+        StageProgress.GoToNextStage();
     }
 }
