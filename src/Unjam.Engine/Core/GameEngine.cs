@@ -36,6 +36,7 @@ public sealed partial class GameEngine : IDisposable
         Resources = options.Resources ?? new ResourceFolders();
         Screen = new Screen();
         Pointer = new Pointer();
+        Keyboard = new Keyboard();
         Scenes = new SceneManager(this);
         Tasks = new TaskRunner(this);
         DelayedCalls = new DelayedCalls(this);
@@ -56,6 +57,7 @@ public sealed partial class GameEngine : IDisposable
     public ResourceFolders Resources { get; }
     public Screen Screen { get; }
     public Pointer Pointer { get; }
+    public Keyboard Keyboard { get; }
     public SceneManager Scenes { get; }
     public TaskRunner Tasks { get; }
     public DelayedCalls DelayedCalls { get; }
@@ -96,6 +98,7 @@ public sealed partial class GameEngine : IDisposable
         Scenes.ProcessPending();
         Clock.BeginFrame(dt);
         Pointer.Snapshot();
+        Keyboard.Snapshot();
         foreach (var s in _systems) s.AfterPointer(this);
         RunStarts();
         while (Clock.TryTakeStep())

@@ -4,6 +4,7 @@ using Unjam.Game.Audio;
 using Unjam.Game.Cars;
 using Unjam.Game.Input;
 using Unjam.Game.StageFlow;
+using Unjam.Game.UI;
 using Unjam.Game.Stages;
 
 namespace Unjam.Game.Scenes;
@@ -49,5 +50,6 @@ public static class MainScene
         BuildCelebration(engine);
         engine.CreateObject(nameof(PlayManager)).AddComponent<PlayManager>();
         engine.CreateObject(nameof(ModeManager)).AddComponent<ModeManager>();
+        engine.CreateObject(nameof(KeyboardShortcuts)).AddComponent<KeyboardShortcuts>();
     }
 }

@@ -32,10 +32,11 @@ public abstract class ToggleSwitch : Component
             if (posTween is not null) posTween.Factor = 1;
             if (colorTween is not null) colorTween.Factor = 1;
         }
-        SwitchButton?.OnClick.AddListener(OnSwitch);
+        SwitchButton?.OnClick.AddListener(Toggle);
     }
 
-    private void OnSwitch()
+    /// <summary>Flips the switch, as a click on it does.</summary>
+    public void Toggle()
     {
         ButtonSound.Play();
         if (isOn)
