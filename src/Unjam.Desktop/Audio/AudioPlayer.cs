@@ -60,42 +60,42 @@ internal sealed class AudioPlayer : IDisposable
             case AudioEventKind.OneShot when e.Clip is not null:
                 ForgetFinished(voices);
                 var shot = _backend.PlayOnce(e.Clip.Name, e.Volume);
-                if (!shot.IsNone) voices.OneShots.Add(new OneShot(shot, e.VolumeScale));
+                if (!shot.IsNone) voices.oneShots.Add(new OneShot(shot, e.VolumeScale));
                 break;
             case AudioEventKind.Played when e.Clip is not null:
-                _backend.Stop(voices.Own);
-                voices.Own = _backend.PlayStream(e.Clip.Name, e.Source.Loop, e.Volume);
+                _backend.Stop(voices.own);
+                voices.own = _backend.PlayStream(e.Clip.Name, e.Source.Loop, e.Volume);
                 break;
             case AudioEventKind.Paused:
-                _backend.Pause(voices.Own);
-                foreach (var s in voices.OneShots) _backend.Pause(s.Voice);
+                _backend.Pause(voices.own);
+                foreach (var s in voices.oneShots) _backend.Pause(s.Voice);
                 break;
             case AudioEventKind.Resumed:
-                _backend.Resume(voices.Own);
-                foreach (var s in voices.OneShots) _backend.Resume(s.Voice);
+                _backend.Resume(voices.own);
+                foreach (var s in voices.oneShots) _backend.Resume(s.Voice);
                 break;
             case AudioEventKind.Stopped:
                 StopAll(voices);
                 break;
             case AudioEventKind.VolumeChanged:
                 // Each one-shot keeps its own share of the source's volume.
-                _backend.SetVolume(voices.Own, e.Volume);
-                foreach (var s in voices.OneShots) _backend.SetVolume(s.Voice, e.Volume * s.Scale);
+                _backend.SetVolume(voices.own, e.Volume);
+                foreach (var s in voices.oneShots) _backend.SetVolume(s.Voice, e.Volume * s.Scale);
                 break;
         }
     }
 
     private void StopAll(SourceVoices voices)
     {
-        _backend.Stop(voices.Own);
-        voices.Own = Voice.None;
-        foreach (var s in voices.OneShots) _backend.Stop(s.Voice);
-        voices.OneShots.Clear();
+        _backend.Stop(voices.own);
+        voices.own = Voice.None;
+        foreach (var s in voices.oneShots) _backend.Stop(s.Voice);
+        voices.oneShots.Clear();
     }
 
     private void ForgetFinished(SourceVoices voices)
     {
-        var shots = voices.OneShots;
+        var shots = voices.oneShots;
         for (var i = shots.Count - 1; i >= 0; i--)
         {
             if (!_backend.IsSounding(shots[i].Voice)) shots.RemoveAt(i);
@@ -106,7 +106,7 @@ internal sealed class AudioPlayer : IDisposable
 
     private sealed class SourceVoices
     {
-        public Voice Own = Voice.None;
-        public readonly List<OneShot> OneShots = [];
+        public Voice own = Voice.None;
+        public readonly List<OneShot> oneShots = [];
     }
 }

@@ -52,8 +52,8 @@ internal static class ClipLibrary
     {
         var mix = new float[Synth.FramesFor(CrashSeconds)];
         Synth.AddNote(mix, 0, CrashSeconds, 95, 1f, new Timbre(Pure, 0.003f, 0.13f, 0.05f), endFrequency: 42);
-        Synth.AddNoise(mix, 0, CrashSeconds, 0.55f, 700, 0.002f, 0.09f, 0.05f, seed: 17);
-        Synth.AddNoise(mix, 0, 0.12, 0.3f, 3000, 0.001f, 0.025f, 0.02f, seed: 23);
+        Synth.AddNoise(mix, 0, CrashSeconds, 0.45f, 450, 0.002f, 0.09f, 0.05f, seed: 17);
+        Synth.AddNoise(mix, 0, 0.12, 0.2f, 2500, 0.001f, 0.02f, 0.02f, seed: 23);
         return Synth.ToPcm16(mix, 0.85f);
     }
 

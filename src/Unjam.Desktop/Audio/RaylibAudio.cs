@@ -6,7 +6,7 @@ namespace Unjam.Desktop.Audio;
 /// <summary>
 /// The sound card through raylib. Each clip is synthesised the first time it is asked for and kept
 /// as a WAVE image in native memory (music streams read from it for as long as they play); one-shots
-/// play on a small pool of aliases of the clip's sound, the oldest taken when all are busy; streams
+/// play on a small pool of aliases of the clip's sound, taken in turn when all are busy; streams
 /// are raylib music streams. Exists only while the device is open, and checks each sound and stream
 /// it makes, since raylib crashes on some calls with an invalid one.
 /// </summary>
@@ -24,12 +24,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     private RaylibAudio(Action<string> log) => _log = log;
 
     /// <summary>Opens the default sound device; without one, says so once through
-    /// <paramref name="log"/> and returns null, after which nothing touches audio.</summary>
-    public static RaylibAudio? TryOpen(Action<string> log)
+    /// <paramref name="log"/> and returns null, after which nothing touches audio. Raylib's log
+    /// level goes back to <paramref name="logLevel"/> afterwards.</summary>
+    public static RaylibAudio? TryOpen(Action<string> log, TraceLogLevel logLevel)
     {
         // Larger stream buffers keep the music from stuttering when a frame runs long.
         Raylib.SetAudioStreamBufferSizeDefault(8192);
-        Raylib.InitAudioDevice();
+        QuietDeviceProbe.Run(Raylib.InitAudioDevice, logLevel);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log);
         log(NoDeviceMessage);
         return null;
@@ -43,7 +44,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         foreach (var s in c.Aliases)
         {
             var ch = _channels[s];
-            if (!ch.Paused && !Raylib.IsSoundPlaying(ch.Alias))
+            if (!ch.paused && !Raylib.IsSoundPlaying(ch.alias))
             {
                 slot = s;
                 break;
@@ -51,93 +52,93 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         }
         if (slot < 0)
         {
-            // Every alias is busy: take them in turn, so the one started longest ago goes first.
+            // Every alias is busy: cut one short, taking them in turn.
             slot = c.Aliases[c.NextSteal];
             c.NextSteal = (c.NextSteal + 1) % c.Aliases.Length;
         }
         var channel = _channels[slot];
-        channel.Generation++;
-        channel.Paused = false;
-        Raylib.StopSound(channel.Alias);
-        Raylib.SetSoundVolume(channel.Alias, Loudness(volume));
-        Raylib.PlaySound(channel.Alias);
-        return new Voice(slot, channel.Generation);
+        channel.generation++;
+        channel.paused = false;
+        Raylib.StopSound(channel.alias);
+        Raylib.SetSoundVolume(channel.alias, Loudness(volume));
+        Raylib.PlaySound(channel.alias);
+        return new Voice(slot, channel.generation);
     }
 
     public Voice PlayStream(string clip, bool loop, float volume)
     {
         var c = ClipNamed(clip);
-        if (c.Wave == null) return Voice.None;
         var slot = FreeStream(c);
         var channel = _channels[slot];
-        if (channel.Clip != c)
+        if (channel.clip != c)
         {
-            if (channel.Clip is not null) Raylib.UnloadMusicStream(channel.Music);
-            channel.Clip = null;
-            var music = Raylib.LoadMusicStreamFromMemory(WaveExtension, c.Wave, c.WaveBytes);
+            if (channel.clip is not null) Raylib.UnloadMusicStream(channel.music);
+            channel.clip = null;
+            Music music;
+            fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, c.Wave, c.WaveBytes);
             if (!Raylib.IsMusicValid(music)) return Voice.None;
-            channel.Music = music;
-            channel.Clip = c;
+            channel.music = music;
+            channel.clip = c;
         }
-        channel.Music.Looping = loop;
-        channel.Generation++;
-        channel.Paused = false;
-        channel.Busy = true;
-        Raylib.StopMusicStream(channel.Music);
-        Raylib.SetMusicVolume(channel.Music, Loudness(volume));
-        Raylib.PlayMusicStream(channel.Music);
-        return new Voice(slot, channel.Generation);
+        channel.music.Looping = loop;
+        channel.generation++;
+        channel.paused = false;
+        channel.busy = true;
+        Raylib.StopMusicStream(channel.music);
+        Raylib.SetMusicVolume(channel.music, Loudness(volume));
+        Raylib.PlayMusicStream(channel.music);
+        return new Voice(slot, channel.generation);
     }
 
     public bool IsSounding(Voice voice)
     {
         if (ChannelOf(voice) is not { } ch) return false;
-        return ch.IsStream ? ch.Busy : ch.Paused || Raylib.IsSoundPlaying(ch.Alias);
+        return ch.IsStream ? ch.busy : ch.paused || Raylib.IsSoundPlaying(ch.alias);
     }
 
     public void Pause(Voice voice)
     {
-        if (ChannelOf(voice) is not { Paused: false } ch) return;
-        if (ch.IsStream) Raylib.PauseMusicStream(ch.Music);
-        else if (Raylib.IsSoundPlaying(ch.Alias)) Raylib.PauseSound(ch.Alias);
+        if (ChannelOf(voice) is not { paused: false } ch) return;
+        if (ch.IsStream) Raylib.PauseMusicStream(ch.music);
+        else if (Raylib.IsSoundPlaying(ch.alias)) Raylib.PauseSound(ch.alias);
         else return;
-        ch.Paused = true;
+        ch.paused = true;
     }
 
     public void Resume(Voice voice)
     {
-        if (ChannelOf(voice) is not { Paused: true } ch) return;
-        if (ch.IsStream) Raylib.ResumeMusicStream(ch.Music);
-        else Raylib.ResumeSound(ch.Alias);
-        ch.Paused = false;
+        if (ChannelOf(voice) is not { paused: true } ch) return;
+        if (ch.IsStream) Raylib.ResumeMusicStream(ch.music);
+        else Raylib.ResumeSound(ch.alias);
+        ch.paused = false;
     }
 
     public void Stop(Voice voice)
     {
         if (ChannelOf(voice) is not { } ch) return;
-        if (ch.IsStream) Raylib.StopMusicStream(ch.Music);
-        else Raylib.StopSound(ch.Alias);
-        ch.Paused = false;
-        ch.Busy = false;
+        if (ch.IsStream) Raylib.StopMusicStream(ch.music);
+        else Raylib.StopSound(ch.alias);
+        ch.paused = false;
+        ch.busy = false;
         // Later calls with this voice must not reach whatever plays here next.
-        ch.Generation++;
+        ch.generation++;
     }
 
     public void SetVolume(Voice voice, float volume)
     {
         if (ChannelOf(voice) is not { } ch) return;
-        if (ch.IsStream) Raylib.SetMusicVolume(ch.Music, Loudness(volume));
-        else Raylib.SetSoundVolume(ch.Alias, Loudness(volume));
+        if (ch.IsStream) Raylib.SetMusicVolume(ch.music, Loudness(volume));
+        else Raylib.SetSoundVolume(ch.alias, Loudness(volume));
     }
 
     public void Update()
     {
         foreach (var ch in _channels)
         {
-            if (!ch.IsStream || !ch.Busy || ch.Paused) continue;
-            Raylib.UpdateMusicStream(ch.Music);
+            if (!ch.IsStream || !ch.busy || ch.paused) continue;
+            Raylib.UpdateMusicStream(ch.music);
             // A stream that does not loop frees its channel when it ends.
-            if (!Raylib.IsMusicStreamPlaying(ch.Music)) ch.Busy = false;
+            if (!Raylib.IsMusicStreamPlaying(ch.music)) ch.busy = false;
         }
     }
 
@@ -146,8 +147,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         // Aliases go before the sounds they share data with, streams before the memory they read.
         foreach (var ch in _channels)
         {
-            if (!ch.IsStream) Raylib.UnloadSoundAlias(ch.Alias);
-            else if (ch.Clip is not null) Raylib.UnloadMusicStream(ch.Music);
+            if (!ch.IsStream) Raylib.UnloadSoundAlias(ch.alias);
+            else if (ch.clip is not null) Raylib.UnloadMusicStream(ch.music);
         }
         _channels.Clear();
         foreach (var c in _clips.Values)
@@ -159,23 +160,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         Raylib.CloseAudioDevice();
     }
 
-    private static ReadOnlySpan<byte> WaveExtensionBytes => ".wav\0"u8;
-
-    private static sbyte* WaveExtension
-    {
-        get
-        {
-            fixed (byte* p = WaveExtensionBytes) return (sbyte*)p;
-        }
-    }
-
     private static float Loudness(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     private Channel? ChannelOf(Voice voice)
     {
         if (voice.Slot < 0 || voice.Slot >= _channels.Count) return null;
         var ch = _channels[voice.Slot];
-        return ch.Generation == voice.Generation ? ch : null;
+        return ch.generation == voice.Generation ? ch : null;
     }
 
     /// <summary>A stream channel free for <paramref name="clip"/>, one already holding its stream first.</summary>
@@ -185,8 +176,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         for (var i = 0; i < _channels.Count; i++)
         {
             var ch = _channels[i];
-            if (!ch.IsStream || ch.Busy) continue;
-            if (ch.Clip == clip) return i;
+            if (!ch.IsStream || ch.busy) continue;
+            if (ch.clip == clip) return i;
             if (free < 0) free = i;
         }
         if (free >= 0) return free;
@@ -222,7 +213,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
             aliases = new int[VoicesPerClip];
             for (var i = 0; i < aliases.Length; i++)
             {
-                _channels.Add(new Channel(isStream: false) { Alias = Raylib.LoadSoundAlias(sound) });
+                _channels.Add(new Channel(isStream: false) { alias = Raylib.LoadSoundAlias(sound) });
                 aliases[i] = _channels.Count - 1;
             }
         }
@@ -242,15 +233,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     private sealed class Channel(bool isStream)
     {
         public bool IsStream { get; } = isStream;
-        public Sound Alias;
-        public Music Music;
+        public Sound alias;
+        public Music music;
 
         /// <summary>The clip the stream was loaded from, or null while none is.</summary>
-        public Clip? Clip;
-        public int Generation;
-        public bool Paused;
+        public Clip? clip;
+        public int generation;
+        public bool paused;
 
         /// <summary>A stream that has not been stopped or finished.</summary>
-        public bool Busy;
+        public bool busy;
     }
 }

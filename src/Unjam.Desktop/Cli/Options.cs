@@ -69,6 +69,12 @@ internal static class Options
         },
     };
 
+    public static Option<string?> Scenario() => new("--scenario")
+    {
+        HelpName = "FILE",
+        Description = "Play the scripted session in FILE (JSON, as `unjam sim` takes) in the window, then print its report.",
+    };
+
     private static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
 
     private static int? Integer(ArgumentResult r, int min)

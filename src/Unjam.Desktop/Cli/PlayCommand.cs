@@ -16,18 +16,26 @@ internal static class PlayCommand
         var size = Options.Size();
         var frames = Options.Frames();
         var screenshot = Options.Screenshot();
+        var scenario = Options.Scenario();
         root.Options.Add(dataDir);
         root.Options.Add(stages);
         root.Options.Add(seed);
         root.Options.Add(size);
         root.Options.Add(frames);
         root.Options.Add(screenshot);
+        root.Options.Add(scenario);
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(scenario) is not null && r.GetResult(seed) is not null)
+                r.AddError($"{seed.Name}: cannot be used with {scenario.Name}; the scenario sets its own seed.");
+        });
         root.SetAction(r => play(new PlaySettings(
             r.GetValue(dataDir),
             r.GetValue(stages),
             r.GetValue(seed),
             r.GetValue(size),
             r.GetValue(frames),
-            r.GetValue(screenshot))));
+            r.GetValue(screenshot),
+            r.GetValue(scenario))));
     }
 }

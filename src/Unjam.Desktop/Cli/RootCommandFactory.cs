@@ -12,6 +12,8 @@ internal static class RootCommandFactory
         var root = new RootCommand("Unjam: swipe the cars out of the jammed lot.");
         PlayCommand.Attach(root, play);
         root.Add(SimCommand.Create());
+        root.Add(StagesCommand.Create());
+        root.Add(SolveCommand.Create());
         return root;
     }
 }

@@ -8,15 +8,15 @@ namespace Unjam.Desktop.Hosting;
 internal static class GameSession
 {
     /// <summary>The scene a session opens with.</summary>
-    public const string StartScene = "Main";
+    public const string StartScene = "Loading";
 
     /// <summary>An engine with the game configured and <see cref="StartScene"/> due to load on the
     /// first tick; <paramref name="log"/> sees every line from the configuration on.</summary>
-    public static GameEngine Create(PlaySettings settings, ISettingsStore store, Action<LogEntry>? log = null)
+    public static GameEngine Create(PlaySettings settings, ISettingsStore store, PlatformServices? platform = null, Action<LogEntry>? log = null)
     {
         var engine = new GameEngine(settings.Seed is { } seed
-            ? new EngineOptions { Seed = seed, Settings = store }
-            : new EngineOptions { Settings = store });
+            ? new EngineOptions { Seed = seed, Settings = store, Platform = platform }
+            : new EngineOptions { Settings = store, Platform = platform });
         if (log is not null) engine.Log.AddSink(log);
         engine.Screen.Resize(settings.Size.Width, settings.Size.Height);
         GameSetup.Configure(engine, settings.StagesDirectory);

@@ -5,11 +5,15 @@ namespace Unjam.Desktop.Hosting;
 /// <param name="StagesDirectory">--stages, or null for the built-in stages.</param>
 /// <param name="Seed">--seed, or null for the engine's default seed.</param>
 /// <param name="Frames">--frames: quit after this many frames; null runs until the window closes.</param>
+/// <param name="Size">--size: the game's view in pixels; with a scenario, the window's view, the
+/// scenario giving the game's screen.</param>
 /// <param name="ScreenshotPath">--screenshot: where the last frame is saved as PNG.</param>
+/// <param name="ScenarioPath">--scenario: a scripted session to play visibly instead of taking the mouse.</param>
 internal sealed record PlaySettings(
     string? DataDirectory,
     string? StagesDirectory,
     int? Seed,
     GameSize Size,
     int? Frames,
-    string? ScreenshotPath);
+    string? ScreenshotPath,
+    string? ScenarioPath = null);

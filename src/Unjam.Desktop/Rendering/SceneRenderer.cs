@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Unjam.Desktop.Rendering.Effects;
+using Unjam.Desktop.Rendering.Ui;
 using Unjam.Desktop.Window;
 using Unjam.Engine;
 
@@ -7,10 +9,11 @@ namespace Unjam.Desktop.Rendering;
 
 /// <summary>
 /// Draws exactly what the engine holds: each part of <see cref="RenderList"/> as its kind's unit
-/// mesh under the part's world matrix, lit unless the part asks otherwise, seen through the main
-/// camera and fitted to the viewport. The scene is drawn at twice the viewport's size off screen
-/// and filtered down, which smooths edges where the window has no multisampling (Xvfb's has none
-/// that takes effect). Needs an open window; allocates nothing per frame.
+/// mesh under the part's world matrix, lit unless the part asks otherwise, and the particles of the
+/// running effects, seen through the main camera; then the interface over it; all fitted to the
+/// viewport. The frame is drawn at twice the viewport's size off screen and filtered down, which
+/// smooths edges where the window has no multisampling (Xvfb's has none that takes effect). Needs an
+/// open window; allocates nothing per frame once warm.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,16 +29,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxTargetSide = 4096;
 
     private readonly RenderList _parts = new();
+    private readonly ParticleList _particles = new();
     private readonly ShapeMeshes _meshes = new();
+    private readonly FontCache _fonts;
+    private readonly UiRenderer _ui;
     private readonly Material _lit;
     private readonly Material _unlit;
     private RenderTexture2D _target;
 
-    public SceneRenderer()
+    /// <param name="log">Where problems with the text faces are reported.</param>
+    public SceneRenderer(Action<string> log)
     {
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = LitShader.Load();
         _unlit = Raylib.LoadMaterialDefault();
+        _fonts = new FontCache(FontCache.DefaultFolder, log);
+        _ui = new UiRenderer(_fonts);
     }
 
     /// <summary>Draws one frame into <paramref name="viewport"/>; call between BeginDrawing and EndDrawing.</summary>
@@ -44,12 +53,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EnsureTarget(viewport);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(Sky);
+        TargetBlend.Begin();
         if (engine.MainCamera is { } camera) DrawScene(engine, camera);
+        // The interface is laid out in the engine's screen pixels, which the target scales.
+        _ui.Draw(engine.Ui.BuildDrawList(), (float)_target.Texture.Width / Math.Max(engine.Screen.Width, 1));
+        TargetBlend.End();
         Raylib.EndTextureMode();
 
         Raylib.ClearBackground(Bars);
         var texture = _target.Texture;
-        // Copied, not blended: see-through parts leave the target's alpha below one.
+        // Copied, not blended: the target is opaque (see TargetBlend), and copying is cheaper.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         // Render textures are stored bottom up: a negative source height flips them.
@@ -67,6 +80,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawScene(GameEngine engine, Camera camera)
     {
         _parts.Collect(engine);
+        _particles.Collect(engine.Effects.Effects);
         Rlgl.DrawRenderBatchActive();
         var flatProjection = Rlgl.GetMatrixProjection();
         var flatModelview = Rlgl.GetMatrixModelview();
@@ -76,13 +90,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         DrawParts(_parts.Opaque);
-        if (_parts.Translucent.Count > 0)
-        {
-            // See-through parts test against the opaque ones but do not hide each other.
-            Rlgl.DisableDepthMask();
-            DrawParts(_parts.Translucent);
-            Rlgl.EnableDepthMask();
-        }
+        var particles = _particles.Particles;
+        DrawParticles(particles, translucent: false);
+        // See-through parts test against the opaque ones but do not hide each other.
+        Rlgl.DisableDepthMask();
+        DrawParts(_parts.Translucent);
+        DrawParticles(particles, translucent: true);
+        Rlgl.EnableDepthMask();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -100,6 +114,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
             // Raylib's matrices are the transpose of System.Numerics ones.
             Raylib.DrawMesh(_meshes.MeshOf(part.Kind), material, Matrix4x4.Transpose(ShapeBasis.PartMatrix(part)));
+        }
+    }
+
+    private void DrawParticles(ReadOnlySpan<Particle> particles, bool translucent)
+    {
+        foreach (ref readonly var p in particles)
+        {
+            if (p.IsTranslucent != translucent) continue;
+            var material = p.Lit ? _lit : _unlit;
+            var c = p.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
+            Raylib.DrawMesh(_meshes.MeshOf(p.Kind), material, Matrix4x4.Transpose(p.World));
         }
     }
 
@@ -121,5 +147,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadMaterial(_lit);
         Raylib.UnloadMaterial(_unlit);
         _meshes.Dispose();
+        _fonts.Dispose();
     }
 }

@@ -1,116 +1,84 @@
 using Raylib_cs;
+using Unjam.Desktop.Platform;
+using Unjam.Engine;
 using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
-using Unjam.Desktop.Rendering;
-using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Window;
 
 /// <summary>
-/// The window host: opens a resizable window titled "Unjam", and each frame feeds the pointer,
-/// ticks the engine, shakes the camera on a vibration and draws the scene into the viewport that
-/// keeps the game's aspect.
+/// Plays in the window: the game under the mouse, or with <c>--scenario</c> a scripted session
+/// shown frame by frame (<see cref="ScenarioWindow"/>). Each frame feeds the pointer, ticks the
+/// engine, shakes the camera on a vibration, plays the sounds and draws the scene and interface
+/// into the viewport that keeps the game's aspect.
 /// </summary>
-internal sealed class GameWindow : IDisposable
+internal static class GameWindow
 {
     public const string Title = "Unjam";
-    private const int TargetFps = 60;
 
-    private readonly PlaySettings _settings;
-    private readonly GameEngine _engine;
-    private readonly SceneRenderer _renderer;
-    private readonly PointerInput _pointer = new();
-    private readonly CameraShake _shake = new();
-    private Viewport _viewport;
-
-    private GameWindow(PlaySettings settings, GameEngine engine)
-    {
-        _settings = settings;
-        _engine = engine;
-        _renderer = new SceneRenderer();
-        _engine.Platform.Vibrated += _shake.Start;
-        UpdateViewport();
-    }
-
-    /// <summary>Plays a session to its end: the window closed, or the frames asked for drawn.</summary>
+    /// <summary>Plays a session to its end: the window closed, the frames asked for drawn, or the
+    /// scenario done.</summary>
     public static int Run(PlaySettings settings)
     {
+        Scenario? scenario = null;
+        if (settings.ScenarioPath is { } path)
+        {
+            // A broken scenario is bad input whether or not a window could open.
+            try
+            {
+                scenario = ScenarioParser.Load(path);
+            }
+            catch (ScenarioFormatException e)
+            {
+                Console.Error.WriteLine(e.Message.ReplaceLineEndings(" "));
+                return ExitCodes.BadInput;
+            }
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"unjam: cannot open a window: {problem}.");
             return ExitCodes.Failure;
         }
-        var store = GameSession.OpenSettings(settings, Console.WriteLine);
-        using var engine = GameSession.Create(settings, store, static e => Console.WriteLine(e.Text));
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Size.Width, settings.Size.Height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("unjam: cannot open a window: raylib could not create it (see its warnings above).");
-            return ExitCodes.Failure;
-        }
-        try
-        {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(64, 64);
-            Raylib.SetTargetFPS(TargetFps);
-            using var window = new GameWindow(settings, engine);
-            return window.Loop();
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        return scenario is null ? Play(settings) : ScenarioWindow.Run(settings, scenario);
     }
 
-    private int Loop()
+    private static int Play(PlaySettings settings)
     {
+        var shake = new CameraShake();
+        var store = GameSession.OpenSettings(settings, Console.WriteLine);
+        var dataDirectory = DataDirectory.Resolve(settings.DataDirectory);
+        var platform = new DesktopPlatform(shake.Start)
+        {
+            // The player closes the full-screen adverts here; headless runs close them by themselves.
+            Ads = new HouseAdNetwork { AutoClose = false },
+            LinkOpener = new DesktopLinkOpener(Console.WriteLine),
+            Permissions = new PermissionService(dataDirectory, Console.WriteLine),
+            Notifications = new NotificationService(dataDirectory, Console.WriteLine),
+            LocalNow = static () => DateTime.Now,
+        };
+        using var engine = GameSession.Create(settings, store, platform, static e => Console.WriteLine(e.Text));
+        NotificationDelivery.AddTo(engine, DesktopNotifier.ForThisProcess(engine.Log.Write).Post);
+        using var window = DesktopWindow.Open(settings.Size, settings.Size, engine, shake, quiet: false);
+        if (window is null) return ExitCodes.Failure;
+        var pointer = new PointerInput();
         var frames = 0;
-        while (!Raylib.WindowShouldClose())
+        engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+        while (!DesktopWindow.ShouldClose)
         {
             frames++;
-            var last = frames == _settings.Frames;
-            if (Raylib.IsWindowResized()) UpdateViewport();
-            _pointer.Feed(_engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), _viewport);
+            if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+            pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
+            KeyInput.Feed(engine.Keyboard);
             var dt = Raylib.GetFrameTime();
-            _engine.Tick(dt);
-            _shake.Update(_engine.MainCamera, dt);
-            Raylib.BeginDrawing();
-            _renderer.Draw(_engine, _viewport);
-            if (last) return SaveAndEnd();
-            Raylib.EndDrawing();
+            engine.Tick(dt);
+            window.AfterTick(dt);
+            if (frames == settings.Frames) return Result(window.Present(settings.ScreenshotPath));
+            window.Present(null);
         }
         // Closed by the player: the last frame is the state shown when the window closed.
-        if (_settings.ScreenshotPath is null) return ExitCodes.Success;
-        Raylib.BeginDrawing();
-        _renderer.Draw(_engine, _viewport);
-        return SaveAndEnd();
+        return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
     }
 
-    /// <summary>Saves the screenshot, if one is asked for, from the frame being drawn, then ends it.</summary>
-    private int SaveAndEnd()
-    {
-        var result = ExitCodes.Success;
-        if (_settings.ScreenshotPath is { } path && !Screenshot.TrySave(path, _viewport, out var problem))
-        {
-            Console.Error.WriteLine($"unjam: {problem}");
-            result = ExitCodes.Failure;
-        }
-        Raylib.EndDrawing();
-        return result;
-    }
-
-    private void UpdateViewport()
-    {
-        // Screen units, as mouse positions and 2D drawing use.
-        _viewport = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _settings.Size);
-        _engine.Screen.Resize(_viewport.Width, _viewport.Height);
-    }
-
-    public void Dispose()
-    {
-        _engine.Platform.Vibrated -= _shake.Start;
-        _renderer.Dispose();
-    }
+    private static int Result(bool saved) => saved ? ExitCodes.Success : ExitCodes.Failure;
 }

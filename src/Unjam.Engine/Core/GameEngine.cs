@@ -4,9 +4,10 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// One game world and its loop. <see cref="Tick"/> runs a frame in this order: pending scene load;
-/// pointer snapshot; first-frame hooks; as many fixed 0.02 s steps as the time allows (physics-step
-/// hooks, the physics step, then its contact and trigger hooks); per-frame hooks; stepwise tasks
-/// that are due; delayed calls that are due; frame systems (tweens, interface); deferred destruction.
+/// work posted to the main thread; pointer snapshot; first-frame hooks; as many fixed 0.02 s steps
+/// as the time allows (physics-step hooks, the physics step, then its contact and trigger hooks);
+/// per-frame hooks; stepwise tasks that are due; delayed calls that are due; frame systems (tweens,
+/// interface, the advert network); deferred destruction.
 /// The same loop runs in the window, in tests and in headless sessions.
 /// </summary>
 public sealed partial class GameEngine : IDisposable
@@ -44,6 +45,7 @@ public sealed partial class GameEngine : IDisposable
         Tweens = new TweenSystem();
         AddSystem(Tweens);
         Ui = UiSystem.AddTo(this);
+        if (Platform.Ads is IFrameSystem ads) AddSystem(ads);
     }
 
     /// <summary>The engine whose loop runs on this thread (the last one created or ticked here).</summary>
@@ -63,6 +65,9 @@ public sealed partial class GameEngine : IDisposable
     public DelayedCalls DelayedCalls { get; }
     public PhysicsWorld Physics { get; }
     public TweenSystem Tweens { get; }
+
+    /// <summary>Work other threads hand to the loop; it runs at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
 
     /// <summary>The widget interface: canvases, the pointer pass over buttons, the draw list.</summary>
     public UiSystem Ui { get; }
@@ -96,6 +101,7 @@ public sealed partial class GameEngine : IDisposable
     {
         _current = this;
         Scenes.ProcessPending();
+        MainThread.Drain();
         Clock.BeginFrame(dt);
         Pointer.Snapshot();
         Keyboard.Snapshot();

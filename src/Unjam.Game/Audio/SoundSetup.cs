@@ -17,7 +17,9 @@ public static class SoundSetup
 
     public const float MusicSeconds = 16f;
 
-    public static void Create(GameEngine engine)
+    /// <summary>Builds the object as one build, so the manager's creation hook sees its clips and
+    /// players also when it is made outside a scene build.</summary>
+    public static void Create(GameEngine engine) => engine.BuildWith(() =>
     {
         var root = engine.CreateObject(nameof(SoundManager));
         engine.CreateObject(SoundManager.SfxPlayerName, root.Transform).AddComponent<AudioSource>();
@@ -26,5 +28,5 @@ public static class SoundSetup
         var manager = root.AddComponent<SoundManager>();
         manager.bgmPlayer = music;
         manager.sfxAudioClips = Array.ConvertAll(EffectClips, c => new AudioClip(c.Name, c.Seconds));
-    }
+    });
 }

@@ -71,12 +71,20 @@ public sealed partial class ScenarioSession : IDisposable
         {
             // The store reports what it finds in the directory before the engine (and its log) exists.
             var early = new List<string>();
-            var store = new FileSettingsStore(dataDirectory, line =>
+            void EarlyLog(string line)
             {
                 if (engine is null) early.Add(line);
                 else engine.Log.Write(line);
-            });
-            engine = new GameEngine(new EngineOptions { Seed = scenario.Seed, Settings = store, Platform = options.Platform });
+            }
+            var store = new FileSettingsStore(dataDirectory, EarlyLog);
+            // Answers and reminders live in the session's data directory; the local time is the
+            // platform's fixed one, so reports stay the same from run to run.
+            var platform = options.Platform ?? new PlatformServices
+            {
+                Permissions = new PermissionService(dataDirectory, EarlyLog),
+                Notifications = new NotificationService(dataDirectory, EarlyLog),
+            };
+            engine = new GameEngine(new EngineOptions { Seed = scenario.Seed, Settings = store, Platform = platform });
             engine.Log.AddSink(recorder.OnLog);
             foreach (var line in early) engine.Log.Write(line);
             engine.Screen.Resize(scenario.Width, scenario.Height);

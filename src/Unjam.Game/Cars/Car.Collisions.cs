@@ -50,7 +50,13 @@ public partial class Car
         Invoke(nameof(FreezePos), FreezeDelay);
     }
 
-    private void FreezePos() => isMove = false;
+    /// <summary>Parks the car 0.1 s after its last knock-back: one that comes while the car still
+    /// bounces has scheduled a later call, which parks it instead.</summary>
+    private void FreezePos()
+    {
+        if (IsInvoking(nameof(FreezePos))) return;
+        isMove = false;
+    }
 
     /// <summary>Raised by a pedestrian that a driving car has hit: every car that ended the stage
     /// stops, sounds, and is launched a second later.</summary>

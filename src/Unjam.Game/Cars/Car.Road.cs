@@ -37,6 +37,9 @@ public partial class Car
 
         StopTask(_moveCo);
         Pass();
+        // A trigger rests on nothing: without its height held, a car that left from rest would
+        // sink through the road during its turn.
+        SetConstraints(CarConstraints.OnTheRoad);
         SetVelocity(Vector3.Zero);
         isPassing = true;
         _isFirst = true;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Common;
+using Unjam.Game.Hazards;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Cars;
@@ -27,6 +28,7 @@ public partial class Car : Component
     private float _speed = 15f;
     public int cornerIndex;
     public Vector3 curMoveDir;
+    private People[] _people = [];
     private Rigidbody? _rb;
     private Stage? _curstageInfo;
     private readonly List<Action> _carPass = [SharedNoOp];
@@ -50,10 +52,12 @@ public partial class Car : Component
     {
         _rb = GetComponent<Rigidbody>();
         _curstageInfo = GetComponentInParent<Stage>();
+        _people = [.. Engine.FindObjectsOfType<People>()];
         _timeLimitCar = Engine.FindObjectOfType<TimeLimitCar>();
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
         if (_timeLimitCar is not null) _carPass.Add(_timeLimitCar.CarPass);
+        foreach (var person in _people) person.onCollisionCar.Add(OnPedestrianHit);
     }
 
     protected override void OnUpdate()

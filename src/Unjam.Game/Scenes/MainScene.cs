@@ -1,8 +1,10 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Ads;
 using Unjam.Game.Audio;
 using Unjam.Game.Cars;
 using Unjam.Game.Input;
+using Unjam.Game.Notifications;
 using Unjam.Game.StageFlow;
 using Unjam.Game.UI;
 using Unjam.Game.Stages;
@@ -51,5 +53,7 @@ public static class MainScene
         engine.CreateObject(nameof(PlayManager)).AddComponent<PlayManager>();
         engine.CreateObject(nameof(ModeManager)).AddComponent<ModeManager>();
         engine.CreateObject(nameof(KeyboardShortcuts)).AddComponent<KeyboardShortcuts>();
+        NotificationSetup.Create(engine);
+        AdsSetup.Create(engine);
     }
 }

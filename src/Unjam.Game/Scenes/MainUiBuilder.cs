@@ -44,14 +44,14 @@ internal sealed class MainUiBuilder(GameEngine engine)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.InGameUI));
         var ui = panel.AddComponent<InGameUI>();
-        var pill = _ui.Panel(panel.Transform, "LevelPill", Anchors.Top, new Vector2(150, 44), new Vector2(0, 22), UiStyle.Chip, 22);
+        var pill = _ui.Panel(panel.Transform, "LevelPill", Anchors.Top, new Vector2(150, 44), new Vector2(0, UiStyle.BannerInset + 22), UiStyle.Chip, 22);
         ui.lvText = _ui.Text(pill.Transform, "LevelText", "Level 1", 24, UiStyle.Ink, Anchors.Center, new Vector2(150, 44));
-        var counter = _ui.Panel(panel.Transform, "CarMoveCount", Anchors.Top, new Vector2(128, 34), new Vector2(0, 74), UiStyle.Primary, 17);
+        var counter = _ui.Panel(panel.Transform, "CarMoveCount", Anchors.Top, new Vector2(128, 34), new Vector2(0, UiStyle.BannerInset + 74), UiStyle.Primary, 17);
         ui.moveCount = _ui.Text(counter.Transform, "MoveCountText", "0 moves", 19, Rgba.White, Anchors.Center, new Vector2(128, 34));
         ui.moveCount.GameObject.SetActive(false);
         counter.SetActive(false);
         // The timer stays invisible until a timed car shows it.
-        var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30), new Vector2(0, 76));
+        var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30), new Vector2(0, UiStyle.BannerInset + 76));
         timer.AddComponent<CarTimer>();
         timer.GetComponent<Widget>()!.Alpha = 0;
         var fill = _ui.Panel(timer.Transform, "TimerFill", Anchors.Center, new Vector2(200, 22), Vector2.Zero, UiStyle.Danger, 11);
@@ -65,15 +65,15 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var panel = _ui.Fill(parent, nameof(UIPanels.LeftUI));
         panel.AddComponent<LeftPanel>();
         var restart = panel.AddComponent<RestartUI>();
-        restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, new Vector2(42, 44), UiStyle.Accent);
+        restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, new Vector2(42, UiStyle.BannerInset + 44), UiStyle.Accent);
     }
 
     private RightPanel BuildRight(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.RightUI));
         var right = panel.AddComponent<RightPanel>();
-        right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, new Vector2(-42, 44), UiStyle.Primary);
-        right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, new Vector2(-42, 108), UiStyle.Good, 46);
+        right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, new Vector2(-42, UiStyle.BannerInset + 44), UiStyle.Primary);
+        right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, new Vector2(-42, UiStyle.BannerInset + 108), UiStyle.Good, 46);
         return right;
     }
 

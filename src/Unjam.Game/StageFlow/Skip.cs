@@ -1,4 +1,5 @@
 using Unjam.Engine;
+using Unjam.Game.Ads;
 using Unjam.Game.Audio;
 
 namespace Unjam.Game.StageFlow;
@@ -16,6 +17,7 @@ public sealed class Skip : Component
     protected override void OnStart()
     {
         skipUI?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(PlayClick);
+        AdsManager.Instance?.ShowInterstitial();
     }
 
     protected override void OnUpdate()

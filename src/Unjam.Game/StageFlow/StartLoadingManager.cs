@@ -8,6 +8,10 @@ public sealed class StartLoadingManager : Component
 {
     public const float LoadingSeconds = 3f;
 
+    // Frame times summed in a float fall a little short of the exact sum (180 frames of 1/60 s
+    // make 2.9999979 s), which would hold the load back by a frame.
+    private const float TimeSlack = 1e-4f;
+
     private float _loadingTime;
     private Sprite? _loadingBar;
 
@@ -18,6 +22,6 @@ public sealed class StartLoadingManager : Component
     {
         _loadingTime += Engine.Clock.DeltaTime;
         if (_loadingBar is not null) _loadingBar.Fill = _loadingTime / LoadingSeconds;
-        if (_loadingTime >= LoadingSeconds) Engine.Scenes.LoadScene(MainScene.Name);
+        if (_loadingTime >= LoadingSeconds - TimeSlack) Engine.Scenes.LoadScene(MainScene.Name);
     }
 }

@@ -14,7 +14,8 @@ public sealed class LotLayout
     public const float CarY = 0.6f;
     public const float RoadOffset = 2.6f;
     public const float RoadWidth = 3.2f;
-    public const float OuterWallOffset = 5f;
+    // Far enough that a three-cell car reaches the road band before its nose meets the wall.
+    public const float OuterWallOffset = 6.5f;
 
     public LotLayout(Vector3 centre, int rows, int columns)
     {

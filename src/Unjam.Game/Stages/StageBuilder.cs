@@ -2,12 +2,13 @@ using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
+using Unjam.Game.Hazards;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Stages;
 
 /// <summary>Makes a stage's objects from its definition: the root with its <see cref="Stage"/>,
-/// the ground, lot and ring road with its corner markers, the walls, blocks and cars.</summary>
+/// the ground, lot and ring road with its corner markers, the walls, blocks, hazards and cars.</summary>
 internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLayout lot)
 {
     private const float WallHeight = 1.6f;
@@ -37,6 +38,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         var corners = BuildRoad(root.Transform);
         BuildWalls(root.Transform);
         BuildBlocks(root.Transform);
+        BuildHazards(root.Transform);
         // The cars are the direct children of "Cars", which is what the goal counts.
         var cars = engine.CreateObject("Cars", root.Transform);
         TimeLimitCar? timed = null;
@@ -114,10 +116,10 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         var (x0, x1, z0, z1) = (lot.MinX - o, lot.MaxX + o, lot.MinZ - o, lot.MaxZ + o);
         // The outer wall leaves a gap where the bottom road runs out to the exit.
         var gapTop = lot.BottomRoadZ + LotLayout.RoadWidth / 2 + 0.3f;
-        Wall(walls.Transform, "OuterTop", new Vector3((x0 + x1) / 2, 0, z1), new Vector3(x1 - x0 + 1, WallHeight, 1), WallColor);
-        Wall(walls.Transform, "OuterBottom", new Vector3((x0 + x1) / 2, 0, z0), new Vector3(x1 - x0 + 1, WallHeight, 1), WallColor);
-        Wall(walls.Transform, "OuterLeft", new Vector3(x1, 0, (z0 + z1) / 2), new Vector3(1, WallHeight, z1 - z0), WallColor);
-        Wall(walls.Transform, "OuterRight", new Vector3(x0, 0, (gapTop + z1) / 2), new Vector3(1, WallHeight, z1 - gapTop), WallColor);
+        Wall(walls.Transform, "OuterTop", new Vector3((x0 + x1) / 2, 0, z1), new Vector3(x1 - x0 + 1, WallHeight, 1), WallColor).Layer = GameLayers.Boundary;
+        Wall(walls.Transform, "OuterBottom", new Vector3((x0 + x1) / 2, 0, z0), new Vector3(x1 - x0 + 1, WallHeight, 1), WallColor).Layer = GameLayers.Boundary;
+        Wall(walls.Transform, "OuterLeft", new Vector3(x1, 0, (z0 + z1) / 2), new Vector3(1, WallHeight, z1 - z0), WallColor).Layer = GameLayers.Boundary;
+        Wall(walls.Transform, "OuterRight", new Vector3(x0, 0, (gapTop + z1) / 2), new Vector3(1, WallHeight, z1 - gapTop), WallColor).Layer = GameLayers.Boundary;
         foreach (var f in def.Fences) Fence(walls.Transform, f);
     }
 
@@ -177,6 +179,69 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
             Visual(block, new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0.2f, 0), Rgba.White);
         }
     }
+
+    /// <summary>"Hazards": the pedestrians with their routes and the obstacles of the file, in its order.</summary>
+    private void BuildHazards(Transform root)
+    {
+        if (def.Hazards.Count == 0) return;
+        var parent = engine.CreateObject("Hazards", root).Transform;
+        var walkers = 0;
+        foreach (var hazard in def.Hazards)
+        {
+            switch (hazard)
+            {
+                case PedestrianDefinition p:
+                    var route = new Vector3[p.Points.Count];
+                    for (var i = 0; i < route.Length; i++) route[i] = At(p.Points[i]);
+                    HazardObjects.Pedestrian(engine, parent, p.Name, At(p.Start), route, walkers++);
+                    break;
+                case BarrierDefinition b:
+                    HazardObjects.Barrier(engine, parent, b.Name, Cell(b.Row, b.Column), b.Count);
+                    break;
+                case HydrantDefinition h:
+                    HazardObjects.Hydrant(engine, parent, h.Name, Cell(h.Row, h.Column), h.Count);
+                    break;
+                case DummyDefinition d:
+                    HazardObjects.Dummy(engine, parent, d.Name, Cell(d.Row, d.Column));
+                    break;
+                case BarrelDefinition w:
+                    HazardObjects.Barrel(engine, parent, w.Name, Cell(w.Row, w.Column));
+                    break;
+                case GateDefinition g:
+                    BuildGate(parent, g);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>A gate's signal post stands just outside the lot at the start of its line (the
+    /// screen's left end of a row, the top end of a column) and looks along it, across the lot and
+    /// the road beyond; its boom closes the gate's cells.</summary>
+    private void BuildGate(Transform parent, GateDefinition g)
+    {
+        const float outside = 0.8f;
+        Vector3 post;
+        float yaw;
+        if (g.Line.IsRow)
+        {
+            post = new Vector3(lot.MaxX + outside, HazardObjects.BodyY, lot.CellCentre(g.Line.Index, 0).Z);
+            yaw = 270f;
+        }
+        else
+        {
+            post = new Vector3(lot.CellCentre(0, g.Line.Index).X, HazardObjects.BodyY, lot.MaxZ + outside);
+            yaw = 180f;
+        }
+        var first = g.Cells[0];
+        var last = g.Cells[^1];
+        var centre = (Cell(first.Row, first.Column) + Cell(last.Row, last.Column)) / 2;
+        var alongZ = first.Column == last.Column && first.Row != last.Row;
+        HazardObjects.Gate(engine, parent, g.Name, post, yaw, centre, g.Cells.Count * LotLayout.Cell - 0.4f, alongZ);
+    }
+
+    private Vector3 Cell(int row, int column) => lot.CellCentre(row, column, HazardObjects.BodyY);
+
+    private Vector3 At(LotPoint p) => lot.CellCentre(p.Row, p.Column, HazardObjects.BodyY);
 
     private void BuildGoal(Transform root, Transform cars, TimeLimitCar? timed)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Unjam.Engine;
+using Unjam.Game.Ads;
 using Unjam.Game.Audio;
 using Unjam.Game.StageFlow;
 
@@ -18,6 +19,7 @@ public sealed class NextStageUI : Component
     {
         nextStageButton?.OnClick.AddListener(OnNextStage);
         backgroundTa?.OnFinished.AddListener(OnBackdropShown);
+        AdsManager.Instance?.ShowInterstitial();
     }
 
     /// <summary>Brings the screen up; the goal calls it when the stage is cleared.</summary>
@@ -30,6 +32,7 @@ public sealed class NextStageUI : Component
         }
         UIManager.Instance?.DisableInGameUI();
         if (goldText is not null) goldText.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", StageManager.Instance?.getGoldCount ?? 0);
+        AdsManager.Instance?.ShowInterstitial();
         Cleared = true;
     }
 

@@ -39,6 +39,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir {dir}/file.txt", "--data-dir")]
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--colour red", "--colour")]
+    [InlineData("--scenario run.json --seed 3", "--seed")]
     public void BadInput_ExitsWith2_WithOneLineNamingTheOption(string args, string named)
     {
         File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
@@ -79,6 +80,10 @@ public sealed class CommandLineTests : IDisposable
                 Path.Combine(_dir, "shots", "last.PNG")),
             _played);
         Assert.Equal("", _err.ToString());
+
+        Run("--scenario {dir}/run.json --frames 5");
+        Assert.Equal(new PlaySettings(null, null, null, GameSize.Default, 5, null, $"{_dir}/run.json"), _played);
+        Assert.Equal("", _err.ToString());
     }
 
     [Theory]
@@ -101,7 +106,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(ExitCodes.Success, Run("--help"));
 
         Assert.Null(_played);
-        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot" })
+        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario" })
             Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
     }
 }

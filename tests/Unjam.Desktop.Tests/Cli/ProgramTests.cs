@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Unjam.Desktop.Tests.Support;
 
 namespace Unjam.Desktop.Tests.Cli;
@@ -26,5 +27,38 @@ public sealed class ProgramTests
 
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("unjam: cannot open a window: DISPLAY is not set.", run.StandardError.Trim());
+    }
+
+    [Fact]
+    public void Sim_RunsTheDocumentedExample_FromTheRepositoryRoot()
+    {
+        var run = Processes.Run(
+            "dotnet", [UnjamExecutable.Path, "sim", "docs/examples/swipe-a-car.json"], TimeSpan.FromSeconds(60),
+            workingDirectory: UnjamExecutable.RepositoryRoot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StandardError}");
+        using var report = JsonDocument.Parse(run.StandardOutput);
+        Assert.True(report.RootElement.GetProperty("ok").GetBoolean());
+        Assert.True(report.RootElement.GetProperty("frames").GetInt64() > 0);
+    }
+
+    [Theory]
+    [InlineData("missing.json", "missing.json: the file does not exist")]
+    [InlineData("broken.json", "broken.json: ")]
+    [InlineData("unknown-step.json", "unknown-step.json: ")]
+    public void ABadScenario_ForTheWindow_ExitsWith2_AndOneLine_EvenWithoutADisplay(string file, string starts)
+    {
+        var dir = Directory.CreateTempSubdirectory("unjam-scenario-").FullName;
+        File.WriteAllText(Path.Combine(dir, "broken.json"), "{ \"steps\": [");
+        File.WriteAllText(Path.Combine(dir, "unknown-step.json"), "{ \"steps\": [ { \"dance\": 3 } ] }");
+        var run = Processes.Run(
+            "dotnet", [UnjamExecutable.Path, "--scenario", file, "--frames", "1"], TimeSpan.FromSeconds(30),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null }, workingDirectory: dir);
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(starts, line, StringComparison.Ordinal);
+        Assert.Equal("", run.StandardOutput);
     }
 }

@@ -16,6 +16,8 @@ public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vect
         var settings = new PlaySettings(null, null, null, GameSize.Default, null, null);
         using var engine = GameSession.Create(settings, new MemorySettingsStore());
         engine.Screen.Resize(viewport.Width, viewport.Height);
+        // The window opens on the loading screen; the stage is there once "Main" has loaded.
+        for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(1 / 60f);
         for (var i = 0; i < 10; i++) engine.Tick(1 / 60f);
         var camera = engine.MainCamera ?? throw new InvalidOperationException("The start scene has no main camera.");
         var car = engine.Find("Car1") ?? FirstCar(engine, null) ?? throw new InvalidOperationException("The start stage has no car.");

@@ -15,7 +15,7 @@ public sealed class WindowSession
 {
     public const int WindowWidth = 800;
     public const int WindowHeight = 1000;
-    public const int Frames = 240;
+    public const int Frames = 480;
 
     public WindowSession()
     {
@@ -62,7 +62,8 @@ public sealed class WindowSession
               WID=$(timeout 30 xdotool search --sync --name '^{{GameWindow.Title}}$' | head -n 1)
               [ -n "$WID" ] || { echo "no window for $1"; cat "$2.log"; kill $PID; exit 3; }
               xdotool windowsize "$WID" {{WindowWidth}} {{WindowHeight}}
-              sleep 1
+              # The loading screen takes three seconds before the stage shows.
+              sleep 4
             }
             finish() {
               wait $PID

@@ -5,6 +5,7 @@ namespace Unjam.Desktop.Tests.Smoke;
 
 /// <summary>The real window under Xvfb: it draws the lot, fits it to a reshaped window, and a swipe
 /// with the X pointer drives the car that is drawn under it.</summary>
+[Collection(DisplayCollection.Name)]
 public sealed class WindowTests(WindowSession session, ITestOutputHelper output) : IClassFixture<WindowSession>
 {
     private bool Available()

@@ -25,15 +25,53 @@ public sealed class Picture
         try
         {
             if (image.Data == null) throw new InvalidDataException($"'{path}' is not a readable image.");
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var bytes = new byte[image.Width * image.Height * 4];
-            Marshal.Copy((nint)image.Data, bytes, 0, bytes.Length);
-            return new Picture(image.Width, image.Height, bytes);
+            return FromImage(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>A copy of a raylib image's pixels (the image stays the caller's to unload).</summary>
+    public static unsafe Picture FromImage(Image image)
+    {
+        var copy = Raylib.ImageCopy(image);
+        try
+        {
+            Raylib.ImageFormat(ref copy, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[copy.Width * copy.Height * 4];
+            Marshal.Copy((nint)copy.Data, bytes, 0, bytes.Length);
+            return new Picture(copy.Width, copy.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(copy);
+        }
+    }
+
+    /// <summary>Writes the picture as a PNG file; false when it cannot.</summary>
+    public unsafe bool Save(string path)
+    {
+        fixed (byte* data = _rgba)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.ExportImage(image, path);
+        }
+    }
+
+    /// <summary>How many pixels of the rectangle satisfy <paramref name="ink"/>.</summary>
+    public int Count(int x, int y, int width, int height, Func<(int R, int G, int B), bool> ink)
+    {
+        var n = 0;
+        for (var yy = Math.Max(0, y); yy < Math.Min(Height, y + height); yy++)
+        {
+            for (var xx = Math.Max(0, x); xx < Math.Min(Width, x + width); xx++)
+            {
+                if (ink(this[xx, yy])) n++;
+            }
+        }
+        return n;
     }
 
     public (int R, int G, int B) this[int x, int y]

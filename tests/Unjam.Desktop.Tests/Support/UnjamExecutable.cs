@@ -12,4 +12,17 @@ public static class UnjamExecutable
             return path;
         }
     }
+
+    /// <summary>The repository's root folder (the one holding Unjam.sln), found above the tests.</summary>
+    public static string RepositoryRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(System.IO.Path.Combine(dir.FullName, "Unjam.sln"))) return dir.FullName;
+            }
+            throw new DirectoryNotFoundException("No folder above the tests holds Unjam.sln.");
+        }
+    }
 }

@@ -25,6 +25,10 @@ internal static class AutomationFixtures
         return hooks;
     }
 
+    /// <summary>The spy's lines of the report's log, without the game's own lines.</summary>
+    public static IEnumerable<LogLine> SpyLines(SimReport report) =>
+        report.Log.Where(l => l.Text.Split(' ')[0] is "down" or "held" or "up");
+
     private sealed class SpyProbe(Action<Spy>? setup) : ISessionProbe
     {
         public void Attach(GameEngine engine, SessionRecorder recorder)

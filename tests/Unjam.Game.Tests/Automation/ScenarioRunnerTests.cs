@@ -118,7 +118,7 @@ public class ScenarioRunnerTests
         hooks.Buttons.Add(new FixedButtons(("TestButton", new Vector2(100, 200))));
         var report = AutomationFixtures.Run($$"""{"steps": [{{steps}}]}""", hooks);
         Assert.True(report.Ok, string.Join("; ", report.Failures));
-        Assert.Equal(seen, report.Log.Select(l => $"{l.Frame} {l.Text}"));
+        Assert.Equal(seen, AutomationFixtures.SpyLines(report).Select(l => $"{l.Frame} {l.Text}"));
     }
 
     [Fact]
@@ -126,10 +126,11 @@ public class ScenarioRunnerTests
     {
         var report = AutomationFixtures.Run("""{"steps": [{"frames": 2}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
         Assert.True(report.Ok, string.Join("; ", report.Failures));
-        var lines = report.Log.Select(l => l.Text).ToArray();
+        var spy = AutomationFixtures.SpyLines(report).ToArray();
+        var lines = spy.Select(l => l.Text).ToArray();
         Assert.Equal(["down", "held", "held", "held", "held", "held", "held", "up"], lines.Select(l => l.Split(' ')[0]));
         Assert.Equal(lines[^2].Split(' ')[1], lines[^1].Split(' ')[1]);
-        Assert.Equal(Enumerable.Range(3, 8).Select(i => (long)i), report.Log.Select(l => l.Frame));
+        Assert.Equal(Enumerable.Range(3, 8).Select(i => (long)i), spy.Select(l => l.Frame));
     }
 
     [Fact]

@@ -118,7 +118,7 @@ public class StagePlacementTests
         using var game = new GameHarness(loadMain: false);
         ITemplate[] templates = [new LabelledTemplate("Stage", "first"), new LabelledTemplate("Stage1", "other"), new LabelledTemplate("Stage", "second")];
         game.Engine.Resources.Register(StageManager.FolderName, () => templates);
-        game.Engine.Scenes.LoadScene(Scenes.MainScene.Name);
+        game.Engine.Scenes.LoadScene(Game.Scenes.MainScene.Name);
         game.Frames(2);
         var placed = StageManager.Instance!.PlacedStage!;
         Assert.Equal("Stage", placed.Name);

@@ -15,14 +15,15 @@ internal static class BuiltInConditions
         table.AddFamily(ScenePrefix, "NAME", SceneLoaded);
     }
 
-    /// <summary>True while some car of the loaded scenes has <see cref="Car.isMove"/> set.</summary>
+    /// <summary>True while some car of the loaded scenes that has not arrived has <see cref="Car.isMove"/> set.</summary>
     public static bool AnyCarDriving(GameEngine engine)
     {
         var objects = engine.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (!go.IsDestroyed && go.GetComponent<Car>() is { isMove: true }) return true;
+            // A car the goal has switched off has arrived, though it drives on beyond the goal.
+            if (!go.IsDestroyed && go.GetComponent<Car>() is { isMove: true, Enabled: true }) return true;
         }
         return false;
     }

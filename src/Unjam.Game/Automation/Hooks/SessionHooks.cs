@@ -20,6 +20,11 @@ public sealed class SessionHooks
         hooks.Probes.Add(new SceneProbe());
         hooks.Probes.Add(new VibrationProbe());
         hooks.Probes.Add(new SoundProbe());
+        hooks.Probes.Add(new NotificationProbe());
+        hooks.Probes.Add(new PermissionProbe());
+        hooks.Probes.Add(new AdvertProbe());
+        hooks.Probes.Add(new LinkProbe());
+        AdvertConditions.Register(hooks.Conditions);
         hooks.Buttons.Add(new InterfaceButtonLocator());
         hooks.Sections.Add(new InterfaceSnapshot());
         hooks.Sections.Add(new TimedCarSnapshot());

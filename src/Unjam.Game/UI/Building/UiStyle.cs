@@ -20,6 +20,9 @@ public static class UiStyle
     public static readonly Rgba Chip = new(255, 255, 255, 230);
     public static readonly Rgba Gold = new(255, 196, 40);
 
+    /// <summary>Room left at the top for the advert banner.</summary>
+    public const float BannerInset = 64f;
+
     public const float Radius = 14f;
     public const float RoundButton = 52f;
 }

@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Unjam.Desktop.Rendering.Ui;
+
+/// <summary>
+/// The interface's text faces (DejaVu Sans and its bold, from <c>fonts/</c> beside the executable),
+/// rasterised at the pixel sizes text is actually drawn at, each the first time it is needed and
+/// kept. Sizes are rounded up to steps (finer for small text), so a label that grows in a tween loads
+/// a handful of sizes rather than one a frame, and is drawn at most a few percent smaller than its
+/// atlas. Needs an open window.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    /// <summary>Beyond this size the largest atlas is scaled up rather than a larger one made.</summary>
+    public const int MaxAtlasSize = 192;
+
+    /// <summary>ASCII and the symbols the interface writes: ×, •, ✓, arrows, stars and a few more.</summary>
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private readonly string _folder;
+    private readonly Action<string> _log;
+    private readonly Dictionary<int, Font> _fonts = [];
+    private bool _missingReported;
+
+    public FontCache(string folder, Action<string> log)
+    {
+        _folder = folder;
+        _log = log;
+    }
+
+    /// <summary>The folder the build copies the faces to.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    /// <summary>The atlas size drawn for text of <paramref name="pixels"/> pixels.</summary>
+    public static int AtlasSize(float pixels)
+    {
+        var p = (int)MathF.Ceiling(Math.Max(pixels, 1f));
+        var step = p <= 32 ? 1 : p <= 64 ? 2 : p <= 128 ? 4 : 8;
+        return Math.Min((p + step - 1) / step * step, MaxAtlasSize);
+    }
+
+    /// <summary>The face for text of <paramref name="pixels"/> pixels; raylib's own font when the
+    /// face's file is missing (said once).</summary>
+    public Font Get(float pixels, bool bold)
+    {
+        var size = AtlasSize(pixels);
+        var key = (size << 1) | (bold ? 1 : 0);
+        if (_fonts.TryGetValue(key, out var font)) return font;
+        font = Load(Path.Combine(_folder, bold ? BoldFile : RegularFile), size);
+        _fonts.Add(key, font);
+        return font;
+    }
+
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != fallback) Raylib.UnloadFont(font);
+        }
+        _fonts.Clear();
+    }
+
+    private Font Load(string path, int size)
+    {
+        if (!File.Exists(path))
+        {
+            if (!_missingReported) _log($"The font '{path}' is missing: text is drawn in raylib's built-in face.");
+            _missingReported = true;
+            return Raylib.GetFontDefault();
+        }
+        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font))
+        {
+            _log($"The font '{path}' could not be read: text is drawn in raylib's built-in face.");
+            return Raylib.GetFontDefault();
+        }
+        // Drawn at up to a step below its size and through the supersampled target: filter, never snap.
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        ReadOnlySpan<int> symbols =
+        [
+            0x00A0, 0x00A3, 0x00A9, 0x00B0, 0x00B1, 0x00B7, 0x00D7, 0x00F7,   //   £ © ° ± · × ÷
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026,   // – — ‘ ’ “ ” • …
+            0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x25B6, 0x2605,   // € ← ↑ → ↓ − ▶ ★
+            0x2606, 0x2665, 0x266A, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717,   // ☆ ♥ ♪ ✓ ✔ ✕ ✖ ✗
+        ];
+        var all = new int[('~' - ' ' + 1) + symbols.Length];
+        for (var c = ' '; c <= '~'; c++) all[c - ' '] = c;
+        symbols.CopyTo(all.AsSpan('~' - ' ' + 1));
+        return all;
+    }
+}

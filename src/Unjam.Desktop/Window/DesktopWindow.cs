@@ -1,0 +1,110 @@
+using Raylib_cs;
+using Unjam.Desktop.Audio;
+using Unjam.Desktop.Hosting;
+using Unjam.Desktop.Rendering;
+using Unjam.Engine;
+
+namespace Unjam.Desktop.Window;
+
+/// <summary>
+/// The open window, titled <see cref="GameWindow.Title"/>, resizable, with the sound device, showing
+/// one engine: it keeps the viewport of the game's aspect, shakes the camera, plays the engine's
+/// sounds and draws its frames. Disposing it closes the device and the window.
+/// </summary>
+internal sealed class DesktopWindow : IDisposable
+{
+    private const int TargetFps = 60;
+
+    private readonly GameEngine _engine;
+    private readonly GameSize _game;
+    private readonly CameraShake _shake;
+    private readonly SceneRenderer _renderer;
+    private readonly RaylibAudio? _device;
+    private readonly AudioPlayer? _audio;
+
+    private DesktopWindow(GameEngine engine, GameSize game, CameraShake shake, TraceLogLevel logLevel)
+    {
+        _engine = engine;
+        _game = game;
+        _shake = shake;
+        _renderer = new SceneRenderer(engine.Log.Write);
+        _device = RaylibAudio.TryOpen(engine.Log.Write, logLevel);
+        if (_device is not null) _audio = new AudioPlayer(engine, _device);
+        Refit();
+    }
+
+    /// <summary>The part of the window the game draws into.</summary>
+    public Viewport Viewport { get; private set; }
+
+    public static bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Opens a window of <paramref name="size"/> showing <paramref name="engine"/>, whose
+    /// screen has the aspect of <paramref name="game"/>; null, having said why on standard error,
+    /// when raylib cannot. <paramref name="quiet"/> keeps raylib's warnings off standard output.</summary>
+    public static DesktopWindow? Open(GameSize size, GameSize game, GameEngine engine, CameraShake shake, bool quiet)
+    {
+        var logLevel = quiet ? TraceLogLevel.Error : TraceLogLevel.Warning;
+        Raylib.SetTraceLogLevel(logLevel);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(size.Width, size.Height, GameWindow.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("unjam: cannot open a window: raylib could not create it (see its warnings above).");
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(64, 64);
+        Raylib.SetTargetFPS(TargetFps);
+        try
+        {
+            return new DesktopWindow(engine, game, shake, logLevel);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Fits the viewport to the window again after a resize; true when it changed.</summary>
+    public bool Refit()
+    {
+        // Screen units, as mouse positions and 2D drawing use.
+        var fitted = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _game);
+        if (fitted == Viewport) return false;
+        Viewport = fitted;
+        return true;
+    }
+
+    /// <summary>What follows each tick of the engine: the shake moves on by <paramref name="dt"/>
+    /// seconds, the sounds are fed and sources gone quiet are silenced.</summary>
+    public void AfterTick(float dt)
+    {
+        _shake.Update(_engine.MainCamera, dt);
+        _audio?.Update();
+    }
+
+    /// <summary>Draws the engine's frame; with <paramref name="screenshot"/>, saves it there too.
+    /// False when the screenshot could not be saved (said on standard error).</summary>
+    public bool Present(string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        _renderer.Draw(_engine, Viewport);
+        var saved = true;
+        if (screenshot is not null && !Screenshot.TrySave(screenshot, Viewport, out var problem))
+        {
+            Console.Error.WriteLine($"unjam: {problem}");
+            saved = false;
+        }
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _device?.Dispose();
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+}

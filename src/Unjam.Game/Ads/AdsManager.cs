@@ -1,0 +1,186 @@
+using System.Globalization;
+using Unjam.Engine;
+
+namespace Unjam.Game.Ads;
+
+/// <summary>
+/// Puts the platform's adverts into the game: a banner at the top of the screen, an interstitial at
+/// stage boundaries, a rewarded advert kept loaded, and the store page on every fifth interstitial
+/// request. The stored ads-off flag "quom", when nonzero, suppresses every advert but not the store page.
+/// Rewarded events may come on another thread; they reach the handlers on the main thread.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    public const string AdsOffKey = "quom";
+    public const string StoreLinkPrefix = "market://details?id=";
+
+    [ThreadStatic] private static AdsManager? _instance;
+    [ThreadStatic] private static WeakReference<GameEngine>? _rateRun;
+
+    /// <summary>Calls of <see cref="ShowInterstitial"/> since the app started, from 1. The app's run
+    /// is its engine's (the window and a headless session each run one), so a new engine counts anew.</summary>
+    [ThreadStatic] public static int rate;
+
+    public IBannerView? bannerView;
+    public IInterstitialAd? interstitial;
+    public IRewardedAd? rewardedAd;
+
+#pragma warning disable IDE1006 // The ad unit identifiers keep the names the scene's configuration gives them.
+    public string BannerAndroid = "";
+    public string InterAndroid = "";
+    public string RewardAndroid = "";
+    public string BannerIOS = "";
+    public string InterIOS = "";
+    public string RewardIOS = "";
+#pragma warning restore IDE1006
+
+    private int _loggedFlag;
+    private string? _loggedFlagText;
+
+    /// <summary>The most recently created manager, else the first live one in the loaded scenes.</summary>
+    public static AdsManager? Instance
+    {
+        get
+        {
+            if (!IsAlive(_instance)) _instance = GameEngine.Current?.FindObjectOfType<AdsManager>();
+            return _instance;
+        }
+    }
+
+    private IAdNetwork Network => Engine.Platform.Ads;
+
+    private int AdsOff => Engine.Settings.GetInt(AdsOffKey);
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+        if (_rateRun is null || !_rateRun.TryGetTarget(out var run) || run != Engine)
+        {
+            _rateRun = new WeakReference<GameEngine>(Engine);
+            rate = 1;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        Network.Initialize(static () => { });
+        RequestInterstitial();
+        ShowBanner();
+        CreateAndLoadRewardedAd();
+    }
+
+    protected override void OnUpdate()
+    {
+        var flag = AdsOff;
+        if (_loggedFlagText is null || flag != _loggedFlag)
+        {
+            _loggedFlag = flag;
+            _loggedFlagText = flag.ToString(CultureInfo.InvariantCulture);
+        }
+        Engine.Log.Write(_loggedFlagText);
+        if (flag != 0) HideBanner();
+    }
+
+    /// <summary>Shows a loaded interstitial, or on every fifth call since the app started opens the store page instead.</summary>
+    public void ShowInterstitial()
+    {
+        if (rate % 5 == 0) Rate();
+        else if (interstitial is { IsLoaded: true } && AdsOff == 0)
+        {
+            interstitial.Show();
+            // The next one loads while this one is on screen.
+            RequestInterstitial();
+        }
+        rate++;
+    }
+
+    public void ShowBanner()
+    {
+        if (AdsOff == 0) RequestBanner();
+    }
+
+    public void ShowRewarded()
+    {
+        if (rewardedAd is { IsLoaded: true } && AdsOff == 0) rewardedAd.Show();
+    }
+
+    /// <summary>Takes the banner away for good; later frames with the flag set find none.</summary>
+    public void HideBanner()
+    {
+        Engine.Log.Write("sacs");
+        if (bannerView is null) return;
+        bannerView.Destroy();
+        bannerView = null;
+    }
+
+    public void CreateAndLoadRewardedAd()
+    {
+        rewardedAd = Network.CreateRewarded(RewardAndroid);
+        rewardedAd.OnAdLoaded += OnMainThread(HandleRewardedAdLoaded);
+        rewardedAd.OnUserEarnedReward += OnMainThread<AdReward>(HandleUserEarnedReward);
+        rewardedAd.OnAdClosed += OnMainThread(HandleRewardedAdClosed);
+        rewardedAd.Load(new AdRequest());
+    }
+
+    /// <summary>Opens the app's page in the store.</summary>
+    public void Rate()
+    {
+        Engine.Log.Write("rate");
+        Engine.Platform.OpenLink(StoreLinkPrefix + Engine.Platform.PackageId);
+    }
+
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args)
+    {
+    }
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    {
+    }
+
+    public void HandleRewardedAdOpening(object? sender, EventArgs args)
+    {
+    }
+
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+    {
+    }
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => CreateAndLoadRewardedAd();
+
+    public void HandleUserEarnedReward(object? sender, AdReward args) => CreateAndLoadRewardedAd();
+
+    private void RequestBanner()
+    {
+        bannerView = Network.CreateBanner(BannerAndroid, AdSize.Banner, AdPosition.Top);
+        bannerView.Load(new AdRequest());
+    }
+
+    private void RequestInterstitial()
+    {
+        interstitial = Network.CreateInterstitial(InterAndroid);
+        interstitial.Load(new AdRequest());
+    }
+
+    /// <summary>Wraps a handler so that, whatever thread raises the event, it runs on the main thread
+    /// at the start of the next frame, and not at all once this manager is gone.</summary>
+    private EventHandler OnMainThread(Action<object?, EventArgs> handler)
+    {
+        var post = Poster(handler);
+        return (sender, args) => post(sender, args);
+    }
+
+    private EventHandler<T> OnMainThread<T>(Action<object?, T> handler)
+    {
+        var post = Poster(handler);
+        return (sender, args) => post(sender, args);
+    }
+
+    private Action<object?, T> Poster<T>(Action<object?, T> handler)
+    {
+        var mainThread = Engine.MainThread;
+        return (sender, args) => mainThread.Post(() =>
+        {
+            if (!IsDestroyed) handler(sender, args);
+        });
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Unjam.Game.Stages;
+
+namespace Unjam.Game.Solver;
+
+/// <summary>
+/// The `unjam solve NAME` verb without its command-line parsing: prints a fewest-swipes answer for
+/// the stage, as numbered lines (with where each car ends) or, with JSON, as
+/// <c>{"stage": "Stage3", "swipes": [{"car": "Car2", "toward": "front"}, …]}</c> in the words of a
+/// scripted session's swipe step. Exit codes: 0 with an answer, 1 when the stage has none (the
+/// JSON then holds <c>"swipes": null</c>), 2 when the stage, its file or the folder cannot be used.
+/// </summary>
+public static class SolveVerb
+{
+    public const int Success = 0;
+    public const int NoAnswer = 1;
+    public const int BadInput = 2;
+
+    public static int Run(string name, string? stagesDirectory, bool json, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var dir = stagesDirectory ?? GameSetup.BuiltInStagesDirectory;
+        if (!Directory.Exists(dir))
+        {
+            error.WriteLine($"{dir}: the stage folder does not exist");
+            return BadInput;
+        }
+        // Only this stage's own problems matter here; the others' are `unjam stages`' business.
+        var library = new StageLibrary(dir, static _ => { });
+        var templates = library.LoadAll();
+        if (library.Errors.FirstOrDefault(e => Path.GetFileNameWithoutExtension(e.File) == name) is { } bad)
+        {
+            error.WriteLine($"Error: stage file {bad.Message}");
+            return BadInput;
+        }
+        var template = templates.FirstOrDefault(t => t.Name == name);
+        if (template is not StageTemplate stage)
+        {
+            error.WriteLine(template is null
+                ? $"{dir}: no stage named \"{name}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
+                : $"{name}: a hard-stage marker, not a stage");
+            return BadInput;
+        }
+        var puzzle = SolverPuzzle.From(stage.Definition);
+        var result = PuzzleSolver.Solve(puzzle);
+        var solved = result.Outcome == SolverOutcome.Solved;
+        if (json) WriteJson(name, solved ? result.Swipes : null, output);
+        else if (solved) WriteText(name, puzzle, result, output);
+        if (solved) return Success;
+        error.WriteLine(result.Outcome == SolverOutcome.Unsolvable
+            ? $"{name}: no sequence of swipes takes every car out of the lot"
+            : $"{name}: the search gave up after {result.StatesExplored} states");
+        return NoAnswer;
+    }
+
+    private static void WriteText(string name, SolverPuzzle puzzle, SolverResult result, TextWriter output)
+    {
+        var count = result.Swipes.Count;
+        output.Write($"{name}: {Number(count)} {(count == 1 ? "swipe" : "swipes")} ({Number(result.StatesExplored)} states searched)\n");
+        var play = new LotPlay(puzzle);
+        for (var i = 0; i < count; i++)
+        {
+            var swipe = result.Swipes[i];
+            var outcome = play.Swipe(swipe);
+            var where = play.FirstCellOf(swipe.Car) is { } cell ? $"row {Number(cell.Row)}, column {Number(cell.Column)}" : "";
+            var what = outcome switch
+            {
+                SlideOutcome.Left => "leaves",
+                SlideOutcome.HitBarrier => "hits a barrier, stops at " + where,
+                _ => "stops at " + where,
+            };
+            output.Write($"{Number(i + 1)}. {swipe}: {what}\n");
+        }
+    }
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One swipe a line, so an answer reads as easily as it parses.</summary>
+    private static void WriteJson(string name, IReadOnlyList<SolverSwipe>? swipes, TextWriter output)
+    {
+        var text = new StringBuilder();
+        text.Append("{\n  \"stage\": ").Append(Quote(name)).Append(",\n  \"swipes\": ");
+        if (swipes is null) text.Append("null");
+        else if (swipes.Count == 0) text.Append("[]");
+        else
+        {
+            text.Append('[');
+            for (var i = 0; i < swipes.Count; i++)
+            {
+                text.Append(i == 0 ? "\n    " : ",\n    ")
+                    .Append("{\"car\": ").Append(Quote(swipes[i].Car))
+                    .Append(", \"toward\": \"").Append(swipes[i].TowardWord).Append("\"}");
+            }
+            text.Append("\n  ]");
+        }
+        text.Append("\n}\n");
+        output.Write(text.ToString());
+    }
+
+    private static string Quote(string value)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStringValue(value);
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

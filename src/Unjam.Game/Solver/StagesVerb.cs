@@ -1,0 +1,141 @@
+using System.Globalization;
+using Unjam.Game.StageFlow;
+using Unjam.Game.Stages;
+
+namespace Unjam.Game.Solver;
+
+/// <summary>
+/// The `unjam stages` verb without its command-line parsing: solves every stage of the folder and
+/// prints one row per template (name, mode, limit, cars, fewest swipes, verdict), the stage
+/// numbers missing between "Stage" and the last stage, and a summary. Exit codes: 0 when every
+/// stage is fine, 1 when a stage fails its check or a number is missing, 2 when a file cannot be
+/// used (each named on standard error with its problem) or the folder does not exist.
+/// </summary>
+public static class StagesVerb
+{
+    public const int Success = 0;
+    public const int CheckFailed = 1;
+    public const int BadInput = 2;
+
+    private sealed record Row(string Name, StageCheck? Check, string? Marks, string? Problem);
+
+    public static int Run(string? stagesDirectory, bool verbose, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var dir = stagesDirectory ?? GameSetup.BuiltInStagesDirectory;
+        if (!Directory.Exists(dir))
+        {
+            error.WriteLine($"{dir}: the stage folder does not exist");
+            return BadInput;
+        }
+        var library = new StageLibrary(dir, error.WriteLine);
+        var rows = new List<Row>();
+        foreach (var template in library.LoadAll())
+        {
+            rows.Add(template is StageTemplate s
+                ? new Row(s.Name, StageCheck.Run(s.Definition), null, null)
+                : new Row(template.Name, null, MarkerMeaning(template.Name), null));
+        }
+        foreach (var bad in library.Errors) rows.Add(new Row(Path.GetFileNameWithoutExtension(bad.File), null, null, bad.Problem));
+        rows.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+
+        WriteTable(rows, verbose, output);
+        var missing = MissingNumbers(rows);
+        foreach (var n in missing) output.Write($"missing {StageNumbers.TemplateName(n)}\n");
+        output.Write(Summary(rows, missing.Count, verbose) + "\n");
+
+        if (rows.Any(r => r.Problem is not null)) return BadInput;
+        if (missing.Count > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return CheckFailed;
+        return Success;
+    }
+
+    private static void WriteTable(List<Row> rows, bool verbose, TextWriter output)
+    {
+        var table = verbose
+            ? new TextTable(("stage", false), ("mode", false), ("limit", false), ("cars", true), ("swipes", true), ("states", true), ("time", true), ("verdict", false))
+            : new TextTable(("stage", false), ("mode", false), ("limit", false), ("cars", true), ("swipes", true), ("verdict", false));
+        foreach (var row in rows)
+        {
+            var c = row.Check;
+            var s = c?.Definition;
+            string[] cells =
+            [
+                row.Name,
+                s is null ? (row.Marks is null ? "-" : "marker") : s.Mode.ToString(),
+                s is null ? "-" : s.Mode == Stage.StageMode.limitMove ? Number(s.MoveCount) + " moves" : s.Time.ToString("0.##", CultureInfo.InvariantCulture) + " s",
+                s is null ? "-" : Number(s.Cars.Count),
+                c is { Result.Outcome: SolverOutcome.Solved } ? Number(c.Result.Swipes.Count) : "-",
+            ];
+            string[] figures = verbose
+                ? [c is null ? "-" : Number(c.Result.StatesExplored), c is null ? "-" : c.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms"]
+                : [];
+            var verdict = c?.Describe() ?? row.Marks ?? "bad file: " + row.Problem;
+            table.Add([.. cells, .. figures, verdict]);
+        }
+        table.Write(output);
+    }
+
+    /// <summary>What a hard-stage marker file does: "HardStage2" makes stage 6 hard.</summary>
+    private static string MarkerMeaning(string name)
+    {
+        var digits = name.AsSpan(StageNumbers.HardStagePrefix.Length);
+        return digits.Length > 0 && digits[0] != '0' && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k >= 2 && k <= int.MaxValue / 3
+            ? $"marks {StageNumbers.TemplateName(3 * k)} as hard"
+            : "marks no stage (a marker is HardStage2, HardStage3 …)";
+    }
+
+    /// <summary>The stage numbers from 0 to the highest one present that have no file; a bad file
+    /// counts as present, as it is reported on its own.</summary>
+    private static List<int> MissingNumbers(List<Row> rows)
+    {
+        var present = new SortedSet<int>();
+        foreach (var row in rows)
+        {
+            if (row.Marks is null && StageNumbers.NumberOf(row.Name) is { } n) present.Add(n);
+        }
+        var last = present.Count == 0 ? 0 : present.Max;
+        var missing = new List<int>();
+        for (var n = 0; n <= last; n++)
+        {
+            if (!present.Contains(n)) missing.Add(n);
+        }
+        return missing;
+    }
+
+    private static string Summary(List<Row> rows, int missing, bool verbose)
+    {
+        var checks = rows.Where(r => r.Check is not null).Select(r => r.Check!).ToList();
+        var markers = rows.Count(r => r.Marks is not null);
+        var bad = rows.Count(r => r.Problem is not null);
+        var parts = new List<string>();
+        foreach (var verdict in Enum.GetValues<StageVerdict>())
+        {
+            var n = checks.Count(c => c.Verdict == verdict);
+            if (n > 0 || verdict == StageVerdict.Ok) parts.Add(Number(n) + " " + Label(verdict));
+        }
+        if (bad > 0) parts.Add(Count(bad, "bad file", "bad files"));
+        if (missing > 0) parts.Add(Number(missing) + " missing");
+        var text = $"{Count(checks.Count + bad, "stage", "stages")}, {Count(markers, "marker", "markers")}: {string.Join(", ", parts)}.";
+        if (verbose)
+        {
+            var states = checks.Sum(c => (long)c.Result.StatesExplored);
+            var ms = checks.Sum(c => c.Elapsed.TotalMilliseconds);
+            text += $" Searched {states.ToString(CultureInfo.InvariantCulture)} states in {ms.ToString("0.0", CultureInfo.InvariantCulture)} ms.";
+        }
+        return text;
+    }
+
+    private static string Label(StageVerdict verdict) => verdict switch
+    {
+        StageVerdict.Ok => "ok",
+        StageVerdict.TooFewMoves => "too few moves",
+        StageVerdict.Unsolvable => "unsolvable",
+        StageVerdict.NoCars => "without cars",
+        _ => "undecided",
+    };
+
+    private static string Count(int n, string one, string many) => Number(n) + " " + (n == 1 ? one : many);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Unjam.Desktop.Tests.Support;
+
+/// <summary>
+/// A raylib window on a virtual X server of its own, for tests that draw and read the pixels back
+/// in this process. The GL context belongs to the thread that opened the window, so all drawing
+/// goes through <see cref="Run{T}"/>, which runs it on that thread.
+/// </summary>
+public sealed partial class OffscreenGl : IDisposable
+{
+    public const int Width = 800;
+    public const int Height = 800;
+
+    private readonly Process? _server;
+    private readonly Thread? _thread;
+    private readonly BlockingCollection<Action> _work = [];
+
+    public OffscreenGl()
+    {
+        Missing = Processes.OnPath("xvfb-run") ? null : "xvfb-run";
+        if (Missing is not null) return;
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", Xvfb.Screen, "sh", "-c", "echo \"$DISPLAY $XAUTHORITY\"; exec sleep 3600" }) start.ArgumentList.Add(a);
+        _server = Process.Start(start) ?? throw new InvalidOperationException("xvfb-run did not start.");
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(30)) || line.Result is not { } found)
+            throw new InvalidOperationException("The virtual X server did not say where it is.");
+        var parts = found.Split(' ', 2);
+        // GLFW reads the process's own environment, which Environment.SetEnvironmentVariable does not reach.
+        _ = setenv("DISPLAY", parts[0], 1);
+        if (parts.Length > 1 && parts[1].Length > 0) _ = setenv("XAUTHORITY", parts[1], 1);
+        _thread = new Thread(Serve) { IsBackground = true, Name = "GL" };
+        _thread.Start();
+        Run(() =>
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(Width, Height, "unjam render test");
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window.");
+            return true;
+        });
+    }
+
+    /// <summary>Null when a window can open; otherwise the tool that is missing.</summary>
+    public string? Missing { get; }
+
+    /// <summary>Runs <paramref name="work"/> on the GL thread and returns its result (or rethrows).</summary>
+    public T Run<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _work.Add(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The pixels of a render texture, top row first.</summary>
+    public static Picture Read(RenderTexture2D target)
+    {
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            // Render textures are stored bottom up.
+            Raylib.ImageFlipVertical(ref image);
+            return Picture.FromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_thread is not null)
+        {
+            Run(() =>
+            {
+                Raylib.CloseWindow();
+                return true;
+            });
+            _work.CompleteAdding();
+            _thread.Join();
+        }
+        if (_server is not null)
+        {
+            _server.Kill(entireProcessTree: true);
+            _server.WaitForExit();
+            _server.Dispose();
+        }
+        _work.Dispose();
+    }
+
+    private void Serve()
+    {
+        foreach (var work in _work.GetConsumingEnumerable()) work();
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
+}
