@@ -10,7 +10,7 @@ namespace Unjam.Game.Hazards;
 
 /// <summary>
 /// A pedestrian. It walks a closed circuit of patrol points in one-unit hops, stops while a car
-/// stands right in front of it or after bumping into a standing car, walks on once its way is clear
+/// is right in front of it or after bumping into a standing car, walks on once its way is clear
 /// again, and ends the stage when a driving car runs into it: it freezes, turns to the car, stops
 /// it, marks it as the cause of the game over, starts the game-over fade and calls every car
 /// through <see cref="onCollisionCar"/>. A pedestrian that has been hit never walks again.

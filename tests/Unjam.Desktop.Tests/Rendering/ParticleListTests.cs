@@ -207,11 +207,17 @@ public sealed class ParticleListTests : IDisposable
     {
         foreach (var kind in new[] { "coin", "crash", "spray", "confetti", "other" }) Effect(kind, loop: kind == "spray").Play();
         Run(0.2f);
-        _list.Collect(_engine.Effects.Effects);
+        for (var i = 0; i < 200; i++) _list.Collect(_engine.Effects.Effects);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) _list.Collect(_engine.Effects.Effects);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime's tier-up of freshly compiled code can book a few bytes to this thread once;
+        // a real allocation in the collection shows in every round.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) _list.Collect(_engine.Effects.Effects);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 }

@@ -40,7 +40,7 @@ public static class GateModel
         var stripe = length / stripes;
         for (var i = 0; i < stripes; i++)
         {
-            ModelParts.Shape(look, ShapeKind.Box, new Vector3(stripe, 0.2f, 0.16f), new Vector3(-length / 2 + (i + 0.5f) * stripe, 0.9f, 0), i % 2 == 0 ? Red : White);
+            ModelParts.Shape(look, ShapeKind.Box, new Vector3(stripe, 0.3f, 0.26f), new Vector3(-length / 2 + (i + 0.5f) * stripe, 0.9f, 0), i % 2 == 0 ? Red : White);
         }
     }
 }

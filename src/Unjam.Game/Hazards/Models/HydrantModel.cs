@@ -10,6 +10,9 @@ public static class HydrantModel
     public const string BurstName = "Burst";
     public const string SprayName = "Spray";
 
+    /// <summary>The looks are drawn larger than the 1 × 1 body, so a hydrant reads from the camera's height.</summary>
+    private const float LookScale = 1.3f;
+
     private static readonly Rgba Red = new(214, 40, 40);
     private static readonly Rgba Cap = new(236, 196, 60);
     private static readonly Rgba Metal = new(120, 124, 132);
@@ -19,6 +22,7 @@ public static class HydrantModel
     public static GameObject Intact(GameEngine engine, Transform owner, float groundY)
     {
         var look = ModelParts.Child(engine, owner, IntactName, new Vector3(0, groundY, 0));
+        look.Transform.LocalScale = new Vector3(LookScale);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(0.7f, 0.1f, 0.7f), new Vector3(0, 0.05f, 0), Metal);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(0.5f, 0.8f, 0.5f), new Vector3(0, 0.5f, 0), Red);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(0.58f, 0.08f, 0.58f), new Vector3(0, 0.9f, 0), Red.Scale(0.8f));
@@ -33,6 +37,7 @@ public static class HydrantModel
     public static GameObject Burst(GameEngine engine, Transform owner, float groundY)
     {
         var look = ModelParts.Child(engine, owner, BurstName, new Vector3(0, groundY, 0));
+        look.Transform.LocalScale = new Vector3(LookScale);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(1.5f, 0.02f, 1.5f), new Vector3(0, 0.015f, 0), Water, unlit: true);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(0.7f, 0.1f, 0.7f), new Vector3(0, 0.05f, 0), Metal);
         ModelParts.Shape(look, ShapeKind.CylinderY, new Vector3(0.5f, 0.45f, 0.5f), new Vector3(0, 0.32f, 0), Red);

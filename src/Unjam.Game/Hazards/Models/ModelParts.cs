@@ -25,12 +25,4 @@ internal static class ModelParts
         r.Unlit = unlit;
         return r;
     }
-
-    /// <summary>A child object holding one solid.</summary>
-    public static GameObject Part(GameEngine engine, Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)
-    {
-        var go = engine.CreateObject(name, parent);
-        Shape(go, kind, size, offset, color, unlit);
-        return go;
-    }
 }

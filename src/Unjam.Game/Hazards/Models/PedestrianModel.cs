@@ -5,7 +5,7 @@ namespace Unjam.Game.Hazards.Models;
 
 /// <summary>
 /// The look of a small person facing its local +z, built under one "Model" child whose origin is at
-/// the feet. Each limb is a child whose origin is its joint (hips for "LegL"/"LegR", shoulders for
+/// the feet (scaled by <see cref="Scale"/>). Each limb is a child whose origin is its joint (hips for "LegL"/"LegR", shoulders for
 /// "ArmL"/"ArmR") with its solid hanging below, so a window can swing it by turning the child about
 /// its local x axis; "Body" and "Head" complete the figure. Left is local +x (the figure's own left
 /// when it faces +z, the screen's right being world −x).
@@ -13,7 +13,7 @@ namespace Unjam.Game.Hazards.Models;
 public static class PedestrianModel
 {
     public const string ModelName = "Model";
-    public const float Height = 1.3f;
+    public const float Scale = 1.35f;
 
     private const float HipY = 0.52f;
     private const float ShoulderY = 0.94f;
@@ -25,6 +25,8 @@ public static class PedestrianModel
     {
         var model = ModelParts.Child(engine, owner, ModelName, new Vector3(0, feetY, 0));
         var m = model.Transform;
+        // Drawn a little larger than life next to the toy cars, so it reads from the camera's height.
+        m.LocalScale = new Vector3(Scale);
         foreach (var (name, x) in new[] { ("LegL", 0.1f), ("LegR", -0.1f) })
         {
             var leg = ModelParts.Child(engine, m, name, new Vector3(x, HipY, 0));
