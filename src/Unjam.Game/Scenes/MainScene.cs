@@ -27,7 +27,7 @@ public static class MainScene
             effect.Kind = "confetti";
             effect.Duration = 1.5f;
             effect.Lifetime = 2f;
-            burst.AddComponent<CelebrationBurst>().offset = new Vector3(i == 0 ? -6f : 6f, 5f, 0);
+            burst.AddComponent<CelebrationBurst>().offset = new Vector3(i == 0 ? -3.5f : 3.5f, 5f, 0);
             burst.SetActive(false);
         }
     }

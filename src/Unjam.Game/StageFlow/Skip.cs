@@ -7,12 +7,13 @@ namespace Unjam.Game.StageFlow;
 /// <summary>Keeps the skip control hidden until its waiting time has passed, then shows it.</summary>
 public sealed class Skip : Component
 {
-    private float _skipTime = 60f;
-    private float _curTime;
-    public GameObject? skipUI;
+    // Float seconds summed frame by frame miss exact sums by far less than this, and any frame is far longer.
+    private const double DueSlack = 1e-5;
 
-    /// <summary>Sets the waiting time, as the scene configures it.</summary>
-    public void Configure(float skipTime) => _skipTime = skipTime;
+    private float _skipTime = 60f;
+    // Summed in double: in float, 3600 frames of 1/60 s add up to less than 60 s.
+    private double _curTime;
+    public GameObject? skipUI;
 
     protected override void OnStart()
     {
@@ -23,7 +24,7 @@ public sealed class Skip : Component
     protected override void OnUpdate()
     {
         _curTime += Engine.Clock.DeltaTime;
-        if (_curTime >= _skipTime) skipUI?.SetActive(true);
+        if (_curTime + DueSlack >= _skipTime) skipUI?.SetActive(true);
     }
 
     private static void PlayClick() => SoundManager.Instance?.PlaySFXSound(SoundNames.ButtonClick, 1f);

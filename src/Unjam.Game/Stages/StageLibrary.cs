@@ -58,19 +58,27 @@ public sealed class StageLibrary
             Report(new StageFormatException(_directory, "the stage folder does not exist"));
             return _templates;
         }
-        var files = Directory.GetFiles(_directory, "*.json");
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(_directory, "*.json");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report(new StageFormatException(_directory, $"the stage folder cannot be read ({e.Message})"));
+            return _templates;
+        }
         Array.Sort(files, StringComparer.Ordinal);
         var names = new List<string>();
         var definitions = new List<(string File, StageDefinition Definition)>();
         foreach (var path in files)
         {
             var name = Path.GetFileNameWithoutExtension(path);
-            var label = Path.GetFileName(path);
+            // A file name may hold a line break; the report stays one line.
+            var label = StageParser.Plain(Path.GetFileName(path));
             try
             {
-                var info = new FileInfo(path);
-                if (info.Length > MaxFileBytes) throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
-                var text = File.ReadAllText(path);
+                var text = ReadText(path, label);
                 if (StageFlow.StageNumbers.IsMarker(name))
                 {
                     names.Add(name);
@@ -98,6 +106,25 @@ public sealed class StageLibrary
         foreach (var (_, def) in definitions) _templates.Add(new StageTemplate(def, framing.CameraFor(def.Name)));
         _templates.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
         return _templates;
+    }
+
+    /// <summary>Reads at most <see cref="MaxFileBytes"/> and decodes them as <see cref="File.ReadAllText(string)"/>
+    /// does. The size is counted as read, not asked of the file system, which gives 0 for a device or a
+    /// pipe that never ends.</summary>
+    private static string ReadText(string path, string label)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var bytes = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + read > MaxFileBytes) throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
+            bytes.Write(chunk, 0, read);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private void Report(StageFormatException e)

@@ -29,7 +29,22 @@ public static class StageParser
 
     private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 16 };
 
+    /// <summary>Reads the file's text; a file that cannot be used throws <see cref="StageFormatException"/>
+    /// with one line naming <paramref name="file"/> and the problem (control characters the file puts in
+    /// it are shown as escapes).</summary>
     public static StageDefinition Parse(string file, string name, string json)
+    {
+        try
+        {
+            return ParseText(file, name, json);
+        }
+        catch (StageFormatException e) when (!IsPlain(e.Problem))
+        {
+            throw new StageFormatException(file, Plain(e.Problem));
+        }
+    }
+
+    private static StageDefinition ParseText(string file, string name, string json)
     {
         JsonDocument doc;
         try
@@ -44,6 +59,7 @@ public static class StageParser
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, "the file must hold a JSON object");
+            CheckTexts(file, root, "$");
             var mode = ReadMode(file, root);
             var moveCount = 0;
             var time = 0f;
@@ -60,6 +76,73 @@ public static class StageParser
             var hazards = ReadHazards(file, root, rows, cars);
             return new StageDefinition(name, mode, moveCount, time, rows.Count, rows[0].Length, cars, blocks, fences) { Hazards = hazards };
         }
+    }
+
+    /// <summary>Every name and text of the file must decode: an escaped half of a surrogate pair
+    /// ("\ud800") is refused here, before a field lookup, which decodes names, would throw.</summary>
+    private static void CheckTexts(string file, JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var n = 0;
+                foreach (var p in e.EnumerateObject())
+                {
+                    n++;
+                    string field;
+                    try
+                    {
+                        field = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw NotText(file, $"the name of field {n.ToString(CultureInfo.InvariantCulture)} of {path}");
+                    }
+                    CheckTexts(file, p.Value, path + "." + field);
+                }
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in e.EnumerateArray()) CheckTexts(file, item, $"{path}[{(i++).ToString(CultureInfo.InvariantCulture)}]");
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = e.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw NotText(file, path);
+                }
+                break;
+        }
+    }
+
+    private static StageFormatException NotText(string file, string what) =>
+        new(file, $"{what} holds an escaped half of a surrogate pair (\\uD800 to \\uDFFF), which is not text");
+
+    private static bool IsPlain(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!IsPlain(c)) return false;
+        }
+        return true;
+    }
+
+    private static bool IsPlain(char c) =>
+        !char.IsControl(c) && char.GetUnicodeCategory(c) is not (UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator);
+
+    /// <summary>The text with each control character or line break written as its \u escape.</summary>
+    internal static string Plain(string text)
+    {
+        var plain = new System.Text.StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            if (IsPlain(c)) plain.Append(c);
+            else plain.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return plain.ToString();
     }
 
     private static Stage.StageMode ReadMode(string file, JsonElement root)

@@ -18,7 +18,16 @@ public sealed class PauseUI : Component
 
     protected override void OnStart()
     {
-        for (var i = 0; i < widgetTps.Length - 1; i++) widgetTps[i].OnFinished.AddListener(OnWidgetFinished);
+        for (var i = 0; i < widgetTps.Length - 1; i++)
+        {
+            var tp = widgetTps[i];
+            // Only a widget that is out sends them all back: the end of a play back would play them
+            // back again, every frame without end.
+            tp.OnFinished.AddListener(() =>
+            {
+                if (tp.IsForward) OnWidgetFinished();
+            });
+        }
         optionButton?.OnClick.AddListener(OnOption);
         returnButton?.OnClick.AddListener(OnReturn);
     }

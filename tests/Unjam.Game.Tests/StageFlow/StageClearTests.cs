@@ -1,0 +1,111 @@
+using Unjam.Engine;
+using Unjam.Game.Ads;
+using Unjam.Game.StageFlow;
+using Unjam.Game.Tests.Support;
+
+namespace Unjam.Game.Tests.StageFlow;
+
+/// <summary>Stages played to their clear: by the count of arrivals, which pays the stage's gold,
+/// and by the timed car arriving after every car has left, which pays none.</summary>
+public class StageClearTests
+{
+    private static KeyValuePair<string, int>[] Gold(int gold) => [new(GoldManager.GoldKey, gold)];
+
+    private static GameObject[] Bursts(GameHarness game)
+    {
+        var fx = game.Engine.Find(Goal.ParticleFxName)!.Transform;
+        return [fx.GetChild(0).GameObject, fx.GetChild(1).GameObject];
+    }
+
+    private static bool Celebrating(GameHarness game) => Bursts(game).All(b => b.ActiveSelf);
+
+    [Fact]
+    public void TheLastOfFourArrivals_ClearsTheStage_PaysItsGoldIntoTheStoredBalance_AndCelebratesASecondLater()
+    {
+        using var folder = PlayStages.Folder(PlayStages.FreeCars(4));
+        using var game = new GameHarness(Gold(37), folder.Path);
+        var goal = game.Goal();
+        Assert.Equal(4, goal.targetGoalCount);
+        foreach (var car in new[] { "Car1", "Car2", "Car3", "Car4" }) game.SwipeOut(car);
+        game.RunUntil(() => goal.goalCount == 3);
+        Assert.False(game.ClearScreen().Cleared);
+        Assert.Equal(37, game.Settings.GetInt(GoldManager.GoldKey));
+
+        game.UntilCleared();
+        Assert.Equal(4, goal.goalCount);
+        Assert.Equal(8, StageManager.Instance!.getGoldCount);
+        Assert.Equal(45, GoldManager.Instance!.Gold);
+        Assert.Equal(45, game.Settings.GetInt(GoldManager.GoldKey));
+        game.Frames(57);
+        Assert.False(Celebrating(game));
+        game.Frames(3);
+        Assert.True(Celebrating(game));
+        game.Frames(1);
+        // The two burst in front of the camera, whatever the stage's camera, one to each side of the view's centre.
+        var views = Bursts(game).Select(b => game.Engine.MainCamera!.WorldToViewportPoint(b.Transform.Position)).ToArray();
+        Assert.All(Bursts(game), b => Assert.Equal(1, b.GetComponent<ParticleEffect>()!.PlayCount));
+        Assert.All(views, v => Assert.True(v.Z > 0 && v.Y is > 0.1f and < 0.9f, $"a burst at {v}"));
+        Assert.Equal(0.5f, (views[0].X + views[1].X) / 2, 0.001f);
+        Assert.True(views[0].X < 0.5f);
+    }
+
+    [Fact]
+    public void TheTimedCarArrivingLast_ClearsTheStage_AndPaysNoGold()
+    {
+        using var folder = PlayStages.Folder(PlayStages.TimedPair());
+        using var game = new GameHarness(Gold(37), folder.Path);
+        game.SwipeOut("Car2");
+        game.UntilArrived("Car2");
+        Assert.False(game.ClearScreen().Cleared);
+        var requests = AdsManager.rate;
+
+        game.SwipeOut("Car1");
+        game.UntilCleared();
+        Assert.Equal(2, game.Goal().goalCount);
+        Assert.Equal(4, StageManager.Instance!.getGoldCount);
+        Assert.Equal(requests + 1, AdsManager.rate);
+        game.Seconds(2);
+        Assert.True(Celebrating(game));
+        Assert.Equal(37, GoldManager.Instance!.Gold);
+        Assert.Equal(37, game.Settings.GetInt(GoldManager.GoldKey));
+    }
+
+    [Fact]
+    public void TheTimedCarArrivingFirst_AfterEveryCarHasLeft_ClearsByTime_AndTheLastArrivalClearsAgainWithTheGold()
+    {
+        using var folder = PlayStages.Folder(PlayStages.TimedPair());
+        using var game = new GameHarness(Gold(37), folder.Path);
+        var timed = game.TimedCar();
+        game.SwipeOut("Car1");
+        game.SwipeOut("Car2");
+        game.RunUntil(() => timed.targetCars.Count == 0);
+        var requests = AdsManager.rate;
+
+        game.UntilArrived("Car1");
+        Assert.Equal(1, game.Goal().goalCount);
+        Assert.True(game.ClearScreen().Cleared);
+        Assert.Equal(requests + 1, AdsManager.rate);
+        Assert.Equal(37, GoldManager.Instance!.Gold);
+
+        game.UntilArrived("Car2");
+        Assert.Equal(requests + 2, AdsManager.rate);
+        Assert.Equal(41, GoldManager.Instance.Gold);
+        Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
+        Assert.Equal(2, game.Logged("sadsad"));
+    }
+
+    [Theory]
+    [InlineData(null, 4)]
+    [InlineData(1, 4)]
+    [InlineData(0, 0)]
+    public void EveryArrival_VibratesOnce_UnlessVibrationIsSwitchedOff(int? stored, int vibrations)
+    {
+        using var folder = PlayStages.Folder(PlayStages.FreeCars(4));
+        using var game = new GameHarness(stored is { } v ? [new(GameManager.VibrateKey, v)] : null, folder.Path);
+        var count = 0;
+        game.Engine.Platform.Vibrated += () => count++;
+        foreach (var car in new[] { "Car1", "Car2", "Car3", "Car4" }) game.SwipeOut(car);
+        game.UntilCleared();
+        Assert.Equal(vibrations, count);
+    }
+}
