@@ -75,6 +75,11 @@ internal static class Options
         Description = "Play the scripted session in FILE (JSON, as `unjam sim` takes) in the window, then print its report.",
     };
 
+    public static Option<bool> Stats() => new("--stats")
+    {
+        Description = "At the end, print per scene the CPU time per frame (mean, 95th and 99th percentile) and the frames per second reached, and the start-up times.",
+    };
+
     private static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
 
     private static int? Integer(ArgumentResult r, int min)

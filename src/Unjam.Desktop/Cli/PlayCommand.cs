@@ -17,6 +17,7 @@ internal static class PlayCommand
         var frames = Options.Frames();
         var screenshot = Options.Screenshot();
         var scenario = Options.Scenario();
+        var stats = Options.Stats();
         root.Options.Add(dataDir);
         root.Options.Add(stages);
         root.Options.Add(seed);
@@ -24,10 +25,13 @@ internal static class PlayCommand
         root.Options.Add(frames);
         root.Options.Add(screenshot);
         root.Options.Add(scenario);
+        root.Options.Add(stats);
         root.Validators.Add(r =>
         {
             if (r.GetResult(scenario) is not null && r.GetResult(seed) is not null)
                 r.AddError($"{seed.Name}: cannot be used with {scenario.Name}; the scenario sets its own seed.");
+            if (r.GetResult(scenario) is not null && r.GetResult(stats) is not null)
+                r.AddError($"{stats.Name}: cannot be used with {scenario.Name}; it measures play under the mouse.");
         });
         root.SetAction(r => play(new PlaySettings(
             r.GetValue(dataDir),
@@ -36,6 +40,7 @@ internal static class PlayCommand
             r.GetValue(size),
             r.GetValue(frames),
             r.GetValue(screenshot),
-            r.GetValue(scenario))));
+            r.GetValue(scenario),
+            r.GetValue(stats))));
     }
 }

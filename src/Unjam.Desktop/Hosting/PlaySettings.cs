@@ -9,6 +9,7 @@ namespace Unjam.Desktop.Hosting;
 /// scenario giving the game's screen.</param>
 /// <param name="ScreenshotPath">--screenshot: where the last frame is saved as PNG.</param>
 /// <param name="ScenarioPath">--scenario: a scripted session to play visibly instead of taking the mouse.</param>
+/// <param name="Stats">--stats: print frame times, frame rates and start-up times at the end.</param>
 internal sealed record PlaySettings(
     string? DataDirectory,
     string? StagesDirectory,
@@ -16,4 +17,5 @@ internal sealed record PlaySettings(
     GameSize Size,
     int? Frames,
     string? ScreenshotPath,
-    string? ScenarioPath = null);
+    string? ScenarioPath = null,
+    bool Stats = false);

@@ -9,11 +9,11 @@ namespace Unjam.Desktop.Rendering;
 
 /// <summary>
 /// Draws exactly what the engine holds: each part of <see cref="RenderList"/> as its kind's unit
-/// mesh under the part's world matrix, lit unless the part asks otherwise, and the particles of the
-/// running effects, seen through the main camera; then the interface over it; all fitted to the
-/// viewport. The frame is drawn at twice the viewport's size off screen and filtered down, which
-/// smooths edges where the window has no multisampling (Xvfb's has none that takes effect). Needs an
-/// open window; allocates nothing per frame once warm.
+/// mesh under the part's world matrix (with its figure's animated pose added), lit unless the part
+/// asks otherwise, and the particles of the running effects, seen through the main camera; then the
+/// interface over it; all fitted to the viewport. The frame is drawn at twice the viewport's size
+/// off screen and filtered down, which smooths edges where the window has no multisampling (Xvfb's
+/// has none that takes effect). Needs an open window; allocates nothing per frame once warm.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -104,16 +104,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(flatModelview);
     }
 
-    private void DrawParts(IReadOnlyList<ShapeRenderer> parts)
+    private void DrawParts(IReadOnlyList<DrawnPart> parts)
     {
         for (var i = 0; i < parts.Count; i++)
         {
-            var part = parts[i];
+            var (part, world) = parts[i];
             var material = part.Unlit ? _unlit : _lit;
             var c = part.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(c.R, c.G, c.B, c.A);
             // Raylib's matrices are the transpose of System.Numerics ones.
-            Raylib.DrawMesh(_meshes.MeshOf(part.Kind), material, Matrix4x4.Transpose(ShapeBasis.PartMatrix(part)));
+            Raylib.DrawMesh(_meshes.MeshOf(part.Kind), material, Matrix4x4.Transpose(world));
         }
     }
 

@@ -27,4 +27,9 @@ internal static class ShapeBasis
 
     /// <summary>Where the part's unit mesh goes in the world.</summary>
     public static Matrix4x4 PartMatrix(ShapeRenderer part) => Of(part.Kind) * part.WorldMatrix;
+
+    /// <summary>Where the part's unit mesh goes when its object's world matrix is <paramref name="objectWorld"/>
+    /// rather than the engine's (an animated figure's limb).</summary>
+    public static Matrix4x4 PartMatrix(ShapeRenderer part, in Matrix4x4 objectWorld) =>
+        Of(part.Kind) * Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Offset) * objectWorld;
 }

@@ -85,8 +85,10 @@ internal sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Draws the engine's frame; with <paramref name="screenshot"/>, saves it there too.
-    /// False when the screenshot could not be saved (said on standard error).</summary>
-    public bool Present(string? screenshot)
+    /// False when the screenshot could not be saved (said on standard error). With
+    /// <paramref name="stats"/>, the frame's work is marked done once its drawing is handed to the
+    /// driver, before the swap and the wait for the next display frame.</summary>
+    public bool Present(string? screenshot, FrameStats? stats = null)
     {
         Raylib.BeginDrawing();
         _renderer.Draw(_engine, Viewport);
@@ -95,6 +97,11 @@ internal sealed class DesktopWindow : IDisposable
         {
             Console.Error.WriteLine($"unjam: {problem}");
             saved = false;
+        }
+        if (stats is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            stats.EndWork();
         }
         Raylib.EndDrawing();
         return saved;

@@ -62,22 +62,33 @@ internal static class GameWindow
         using var window = DesktopWindow.Open(settings.Size, settings.Size, engine, shake, quiet: false);
         if (window is null) return ExitCodes.Failure;
         var pointer = new PointerInput();
+        var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
         var frames = 0;
         engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
-        while (!DesktopWindow.ShouldClose)
+        try
         {
-            frames++;
-            if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
-            pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
-            KeyInput.Feed(engine.Keyboard);
-            var dt = Raylib.GetFrameTime();
-            engine.Tick(dt);
-            window.AfterTick(dt);
-            if (frames == settings.Frames) return Result(window.Present(settings.ScreenshotPath));
-            window.Present(null);
+            while (!DesktopWindow.ShouldClose)
+            {
+                frames++;
+                stats?.BeginFrame();
+                if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+                pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
+                KeyInput.Feed(engine.Keyboard);
+                var dt = Raylib.GetFrameTime();
+                engine.Tick(dt);
+                window.AfterTick(dt);
+                var last = frames == settings.Frames;
+                var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
+                stats?.EndFrame(engine.Scenes.ActiveScene.Name, engine.Scenes.HasPendingLoad);
+                if (last) return Result(presented);
+            }
+            // Closed by the player: the last frame is the state shown when the window closed.
+            return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
         }
-        // Closed by the player: the last frame is the state shown when the window closed.
-        return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
+        finally
+        {
+            stats?.Report(Console.Out);
+        }
     }
 
     private static int Result(bool saved) => saved ? ExitCodes.Success : ExitCodes.Failure;

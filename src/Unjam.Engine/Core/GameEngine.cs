@@ -16,6 +16,10 @@ public sealed partial class GameEngine : IDisposable
 
     private readonly List<GameObject> _objects = [];
     private readonly List<Component> _components = [];
+    // The components with a per-frame or per-step hook, in creation order like _components, so the
+    // loop walks only those (most components, such as shapes and widgets, have neither).
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _steppers = [];
     private readonly List<Component> _starting = [];
     private readonly List<Component> _pendingCreate = [];
     private readonly List<GameObject> _destroyQueue = [];
@@ -109,11 +113,11 @@ public sealed partial class GameEngine : IDisposable
         RunStarts();
         while (Clock.TryTakeStep())
         {
-            RunHook(static c => c.Hooks.PhysicsStep, static c => c.OnPhysicsStep());
+            RunPhysicsStepHooks();
             Physics.Step(Clock.FixedStep);
             Physics.DispatchEvents();
         }
-        RunHook(static c => c.Hooks.Update, static c => c.OnUpdate());
+        RunUpdateHooks();
         Tasks.Step();
         DelayedCalls.Run();
         foreach (var s in _systems) s.Frame(this, Clock.DeltaTime);
@@ -235,6 +239,8 @@ public sealed partial class GameEngine : IDisposable
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
+        if (c.Hooks.Update) _updaters.Add(c);
+        if (c.Hooks.PhysicsStep) _steppers.Add(c);
         if (_buildDepth > 0) _pendingCreate.Add(c);
         else if (c.GameObject.ActiveInHierarchy) Create(c);
         Physics.OnComponentChanged(c);
@@ -255,8 +261,10 @@ public sealed partial class GameEngine : IDisposable
     private void CreateInactiveBelow(GameObject go)
     {
         if (!go.ActiveSelf) return;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Created || c.IsDestroyed) continue;
             // During a build the hooks wait for the build's end, like those of new components.
             if (_buildDepth > 0)
@@ -265,7 +273,8 @@ public sealed partial class GameEngine : IDisposable
             }
             else Create(c);
         }
-        foreach (var child in go.Transform.Children) CreateInactiveBelow(child.GameObject);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CreateInactiveBelow(t.GetChild(i).GameObject);
     }
 
     private void RunPendingCreates()
@@ -300,14 +309,24 @@ public sealed partial class GameEngine : IDisposable
         _starting.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
-    private void RunHook(Func<Component, bool> has, Action<Component> call)
+    // Components added by a hook wait for the next pass.
+    private void RunPhysicsStepHooks()
     {
-        var count = _components.Count;
+        var count = _steppers.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (!c.Started || !has(c) || !c.IsActiveAndEnabled) continue;
-            call(c);
+            var c = _steppers[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnPhysicsStep();
+        }
+    }
+
+    private void RunUpdateHooks()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (c.Started && c.IsActiveAndEnabled) c.OnUpdate();
         }
     }
 
@@ -348,6 +367,8 @@ public sealed partial class GameEngine : IDisposable
         {
             _objects.RemoveAll(static o => o.IsDestroyed);
             _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _steppers.RemoveAll(static c => c.IsDestroyed);
             _needsCompaction = false;
         }
     }

@@ -56,6 +56,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        Engine.Physics.OnActivityChanged();
         if (active) Engine.OnActivated(this);
     }
 

@@ -150,6 +150,8 @@ public sealed class Transform
             _localEuler = EulerMath.ToEuler(_localRotation);
         }
         GameObject.OnParentChanged();
+        // A new parent may be inactive, or an inactive one may be left behind.
+        GameObject.Engine.Physics.OnActivityChanged();
         RaiseMoved();
     }
 

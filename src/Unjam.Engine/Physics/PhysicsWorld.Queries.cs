@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, layerMask)) return false;
         if (!_world.DynamicTree.RayCast(_rayOrigin, _rayDir, _rayMax, _rayPre, _rayPostFirst, out var proxy, out var normal, out var lambda)) return false;
-        if (proxy is not RigidBodyShape shape || !_shapeColliders.TryGetValue(shape, out var collider)) return false;
+        if (ColliderShapes.ColliderOf(proxy) is not { } collider) return false;
         hit = new RaycastHit(collider, origin + Vector3.Normalize(direction) * lambda, normal.ToV(), lambda);
         return true;
     }
@@ -47,8 +47,12 @@ public sealed partial class PhysicsWorld
         return _allHits;
     }
 
+    /// <summary>Rays cast since the world was made, for benchmarks and tools that weigh a frame's work.</summary>
+    public long RaysCast { get; private set; }
+
     private bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
+        RaysCast++;
         Sync();
         var len = direction.Length();
         if (len <= 1e-5f || !(maxDistance > 0) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
@@ -60,15 +64,13 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape
-        && _shapeColliders.TryGetValue(shape, out var c)
-        && Layers.InMask(c.GameObject.Layer, _rayMask);
+        ColliderShapes.ColliderOf(proxy) is { } c && Layers.InMask(c.GameObject.Layer, _rayMask);
 
     private bool RayPostFirst(DynamicTree.RayCastResult r) => r.Lambda > 0;
 
     private bool RayPostAll(DynamicTree.RayCastResult r)
     {
-        if (r.Lambda > 0 && r.Lambda <= _rayMax && r.Entity is RigidBodyShape s && _shapeColliders.TryGetValue(s, out var c))
+        if (r.Lambda > 0 && r.Lambda <= _rayMax && ColliderShapes.ColliderOf(r.Entity) is { } c)
         {
             _allHits.Add(new RaycastHit(c, (_rayOrigin + _rayDir * r.Lambda).ToV(), r.Normal.ToV(), r.Lambda));
         }
@@ -83,16 +85,18 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodyList.Count; i++)
         {
             var b = _bodyList[i];
-            foreach (var shape in b.Body.Shapes)
+            var shapes = b.Body.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
             {
-                if (!_shapeColliders.TryGetValue(shape, out var trigger) || !trigger.IsTrigger) continue;
+                var shape = shapes[s];
+                if (ColliderShapes.ColliderOf(shape) is not { IsTrigger: true } trigger) continue;
                 _overlapQuery.Clear();
                 var box = shape.WorldBoundingBox;
                 _world.DynamicTree.Query(_overlapQuery, box);
-                foreach (var proxy in _overlapQuery)
+                for (var q = 0; q < _overlapQuery.Count; q++)
                 {
-                    if (proxy is not RigidBodyShape other || other.RigidBody == shape.RigidBody) continue;
-                    if (!_shapeColliders.TryGetValue(other, out var otherCollider)) continue;
+                    if (_overlapQuery[q] is not RigidBodyShape other || other.RigidBody == shape.RigidBody) continue;
+                    if (ColliderShapes.ColliderOf(other) is not { } otherCollider) continue;
                     if (other.RigidBody.Tag is not PhysicsBody ob || (!b.IsDynamic && !ob.IsDynamic)) continue;
                     var key = OrderedPair(shape, other);
                     if (_overlaps.Contains(key)) continue;

@@ -19,12 +19,13 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
     private readonly World _world;
     private readonly Dictionary<GameObject, PhysicsBody> _bodies = [];
     private readonly List<PhysicsBody> _bodyList = [];
-    private readonly Dictionary<RigidBodyShape, Collider> _shapeColliders = [];
     private readonly HashSet<GameObject> _structureDirty = [];
+    private readonly List<PhysicsBody> _teleports = [];
     private readonly List<ContactEvent> _contacts = [];
     private readonly List<TriggerEvent> _triggers = [];
     private readonly Action<Transform> _onMoved;
     private bool _inStep;
+    private bool _activityChanged;
 
     internal PhysicsWorld(GameEngine engine)
     {
@@ -66,6 +67,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         _inactive.Remove(go);
     }
 
+    /// <summary>An object was switched on or off or moved to another parent: bodies of objects that
+    /// left or rejoined the active hierarchy are found before the next step or ray.</summary>
+    internal void OnActivityChanged() => _activityChanged = true;
+
     /// <summary>A collider or rigid body was added, removed, enabled or disabled: the object's body
     /// is rebuilt before the next step or ray.</summary>
     internal void OnComponentChanged(Component c)
@@ -84,7 +89,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
 
     private void OnTransformMoved(Transform t)
     {
-        if (_bodies.TryGetValue(t.GameObject, out var body)) body.NeedsTeleport = true;
+        if (!_bodies.TryGetValue(t.GameObject, out var body) || body.NeedsTeleport) return;
+        body.NeedsTeleport = true;
+        _teleports.Add(body);
     }
 
     internal PhysicsBody? EnsureBody(Rigidbody rb)
@@ -93,34 +100,42 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         return rb.Body;
     }
 
-    /// <summary>Brings the bodies in line with the objects: structure, activity and moved poses.</summary>
+    /// <summary>Brings the bodies in line with the objects: structure, activity and moved poses.
+    /// Each part runs only when something changed since the last sync, so the many rays of a frame
+    /// cost no walk over the bodies.</summary>
     private void Sync()
     {
-        if (_structureDirty.Count > 0)
+        RebuildDirty();
+        if (_activityChanged)
         {
-            foreach (var go in _structureDirty) Rebuild(go);
-            _structureDirty.Clear();
-        }
-        for (var i = 0; i < _bodyList.Count; i++)
-        {
-            var b = _bodyList[i];
-            if (!b.Owner.ActiveInHierarchy)
+            _activityChanged = false;
+            for (var i = 0; i < _bodyList.Count; i++)
             {
                 // Inactive objects leave the world; they come back when activated.
-                _structureDirty.Add(b.Owner);
-                continue;
+                var b = _bodyList[i];
+                if (!b.Owner.ActiveInHierarchy) _structureDirty.Add(b.Owner);
             }
-            if (b.NeedsTeleport) Teleport(b);
+            foreach (var go in _inactive)
+            {
+                if (go.ActiveInHierarchy && !go.IsDestroyed) _structureDirty.Add(go);
+            }
         }
-        foreach (var go in _inactive)
+        for (var i = 0; i < _teleports.Count; i++)
         {
-            if (go.ActiveInHierarchy && !go.IsDestroyed) _structureDirty.Add(go);
+            // A body that is about to be rebuilt, or is gone, takes its pose from the object anyway.
+            var b = _teleports[i];
+            if (b.NeedsTeleport && !_structureDirty.Contains(b.Owner) && _bodies.TryGetValue(b.Owner, out var current) && current == b) Teleport(b);
+            b.NeedsTeleport = false;
         }
-        if (_structureDirty.Count > 0)
-        {
-            foreach (var go in _structureDirty) Rebuild(go);
-            _structureDirty.Clear();
-        }
+        _teleports.Clear();
+        RebuildDirty();
+    }
+
+    private void RebuildDirty()
+    {
+        if (_structureDirty.Count == 0) return;
+        foreach (var go in _structureDirty) Rebuild(go);
+        _structureDirty.Clear();
     }
 
     private readonly HashSet<GameObject> _inactive = [];
@@ -159,7 +174,6 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
                 _ => throw new NotSupportedException($"{col.GetType().Name} is not a supported collider."),
             };
             body.AddShape(shape);
-            _shapeColliders[shape] = col;
         }
         var pb = new PhysicsBody(go, body, rb, [.. colliders]);
         body.Tag = pb;
@@ -193,15 +207,14 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
     private static RigidBodyShape MakeBox(BoxCollider box, Vector3 scale)
     {
         var size = Vector3.Abs(box.Size * scale);
-        var shape = new BoxShape(Math.Max(size.X, 1e-3f), Math.Max(size.Y, 1e-3f), Math.Max(size.Z, 1e-3f));
+        var (w, h, d) = (Math.Max(size.X, 1e-3f), Math.Max(size.Y, 1e-3f), Math.Max(size.Z, 1e-3f));
         var center = box.Center * scale;
-        return center == Vector3.Zero ? shape : new TransformedShape(shape, center.ToJ());
+        return center == Vector3.Zero ? new ColliderBox(box, w, h, d) : new ColliderOffsetBox(box, new BoxShape(w, h, d), center.ToJ());
     }
 
     private void RemoveBody(GameObject go)
     {
         if (!_bodies.Remove(go, out var pb)) return;
-        foreach (var s in pb.Body.Shapes) _shapeColliders.Remove(s);
         if (pb.Rigidbody is not null && pb.Rigidbody.Body == pb) pb.Rigidbody.Body = null;
         _bodyList.Remove(pb);
         _world.Remove(pb.Body);
@@ -290,9 +303,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
     // Triggers make no contacts; their entries come from overlap tests after each step.
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        if (_shapeColliders.TryGetValue(shapeA, out var a) && a.IsTrigger) return false;
-        if (_shapeColliders.TryGetValue(shapeB, out var b) && b.IsTrigger) return false;
-        return true;
+        if (ColliderShapes.ColliderOf(shapeA) is { IsTrigger: true }) return false;
+        return ColliderShapes.ColliderOf(shapeB) is not { IsTrigger: true };
     }
 
     public void Dispose() => _world.Dispose();

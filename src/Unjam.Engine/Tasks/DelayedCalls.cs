@@ -25,9 +25,22 @@ public sealed class DelayedCalls
         _entries.Add(new Entry(owner, methodName, call, _engine.Clock.Time + Math.Max(0f, delay), _sequence++));
     }
 
-    internal bool IsPending(Component owner, string name) => _entries.Exists(e => e.Owner == owner && e.Name == name);
+    internal bool IsPending(Component owner, string name)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].Owner == owner && _entries[i].Name == name) return true;
+        }
+        return false;
+    }
 
-    internal void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+    internal void CancelAll(Component owner)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Owner == owner) _entries.RemoveAt(i);
+        }
+    }
 
     /// <summary>Runs every call that is due, earliest first and in scheduling order among equals.
     /// Calls scheduled while these run wait for a later frame, even with no delay, so a method that

@@ -20,8 +20,8 @@ namespace Unjam.Engine;
 /// the pressed, hovered and interactable state of a button on the object. Items of kind
 /// <see cref="UiDrawKind.None"/> draw nothing. The list holds no inactive object, no disabled graphic
 /// and nothing under a widget at opacity 0. Building allocates nothing once the list has grown.</para>
-/// <para><b>Pointer.</b> Right after the pointer snapshot of each frame the pass finds the top-most
-/// target under the pointer: an interactable, enabled button on an active, visible object, or a sprite
+/// <para><b>Pointer.</b> Right after the pointer snapshot of each frame the pass lays the canvases
+/// out as the draw list would (without listing them) and finds the top-most target under the pointer: an interactable, enabled button on an active, visible object, or a sprite
 /// that blocks the pointer. A press on a target captures the pointer (<see cref="Pointer.Capture"/>),
 /// so world input ignores it; a release on the button the press began on is a click, whose handlers
 /// then run in order. Hit tests take turns and scales into account.</para>
@@ -37,6 +37,11 @@ public sealed class UiSystem : IFrameSystem
     private readonly List<UiDrawItem> _items = [];
     private Button? _hovered;
     private Button? _pressed;
+    // Set during the pointer pass's layout, which tests targets instead of listing items.
+    private bool _hitTesting;
+    private Vector2 _hitPoint;
+    private bool _hitFound;
+    private Button? _hitButton;
 
     private UiSystem(GameEngine engine) => _engine = engine;
 
@@ -47,7 +52,7 @@ public sealed class UiSystem : IFrameSystem
         return system;
     }
 
-    /// <summary>The list as last built (by the pointer pass or <see cref="BuildDrawList"/>).</summary>
+    /// <summary>The list as last built (by <see cref="BuildDrawList"/> or <see cref="TryGetScreenRect"/>).</summary>
     public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(_items);
 
     /// <summary>Lays out every canvas now and returns the draw list, back to front.</summary>
@@ -105,10 +110,8 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.AfterPointer(GameEngine engine)
     {
-        Rebuild();
         var pointer = engine.Pointer;
-        var hit = HitTest(pointer.Position);
-        var over = hit >= 0 ? _items[hit].Button : null;
+        var hit = HitTest(pointer.Position, out var over);
         if (over is { TakesPointer: false }) over = null;
         if (_hovered != over)
         {
@@ -121,7 +124,7 @@ public sealed class UiSystem : IFrameSystem
         {
             if (_pressed is not null) _pressed.IsPressed = false;
             _pressed = over;
-            if (hit >= 0) pointer.Capture();
+            if (hit) pointer.Capture();
         }
         if (_pressed is null) return;
         _pressed.IsPressed = pointer.IsHeld && over == _pressed;
@@ -136,20 +139,35 @@ public sealed class UiSystem : IFrameSystem
     {
     }
 
-    private int HitTest(Vector2 point)
+    /// <summary>Whether a target lies under the point, and the button of the top-most one (the last
+    /// in drawing order). The layout is the draw list's, so what is hit is what is drawn there.</summary>
+    private bool HitTest(Vector2 point, out Button? button)
     {
-        for (var i = _items.Count - 1; i >= 0; i--)
+        _hitTesting = true;
+        _hitPoint = point;
+        _hitFound = false;
+        _hitButton = null;
+        try
         {
-            var item = _items[i];
-            var target = item.Button is { TakesPointer: true } || item.Graphic is Sprite { BlocksPointer: true };
-            if (target && item.Contains(point)) return i;
+            Layout();
         }
-        return -1;
+        finally
+        {
+            _hitTesting = false;
+        }
+        button = _hitButton;
+        _hitButton = null;
+        return _hitFound;
     }
 
     private void Rebuild()
     {
         _items.Clear();
+        Layout();
+    }
+
+    private void Layout()
+    {
         // Sort order first, creation order among equals (insertion sort keeps it stable).
         _ordered.Clear();
         foreach (var c in _canvases)
@@ -222,6 +240,11 @@ public sealed class UiSystem : IFrameSystem
 
     private void AddItems(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world, float alpha)
     {
+        if (_hitTesting)
+        {
+            TestTarget(go, min, size, world);
+            return;
+        }
         var invertible = Matrix3x2.Invert(world, out var toLocal);
         var sx = new Vector2(world.M11, world.M12).Length();
         var sy = new Vector2(world.M21, world.M22).Length();
@@ -276,5 +299,28 @@ public sealed class UiSystem : IFrameSystem
         }
         if (!drawn && (baseItem.Button is not null || go.GetComponent<Widget>() is not null))
             _items.Add(baseItem with { Alpha = alpha });
+    }
+
+    /// <summary>The pointer pass's view of one object: a target is an interactable button, or an
+    /// enabled sprite that blocks the pointer; a later target under the point wins.</summary>
+    private void TestTarget(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world)
+    {
+        var button = go.GetComponent<Button>();
+        if (button is not { TakesPointer: true } && !HasBlockingSprite(go)) return;
+        if (!Matrix3x2.Invert(world, out var toLocal)) return;
+        var p = Vector2.Transform(_hitPoint, toLocal) - min;
+        if (!(p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y)) return;
+        _hitFound = true;
+        _hitButton = button;
+    }
+
+    private static bool HasBlockingSprite(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Sprite { Enabled: true, IsDestroyed: false, BlocksPointer: true }) return true;
+        }
+        return false;
     }
 }

@@ -187,7 +187,7 @@ public sealed class ParticleListTests : IDisposable
         effect.Play();
         Run(3f);
         var steady = Collect().Length;
-        Assert.Equal(80, steady);   // two periods' worth alive at once
+        Assert.Equal(2 * ParticleKinds.CountOf("spray"), steady);   // two periods' worth alive at once
 
         // Drawn every frame, as the window does: with no births after the stop, the count only falls.
         effect.Stop();

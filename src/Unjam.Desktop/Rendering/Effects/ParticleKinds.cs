@@ -26,7 +26,7 @@ internal static class ParticleKinds
     {
         Coin => 14,
         Crash => 12,
-        Spray => 40,
+        Spray => 84,
         Confetti => 48,
         _ => 10,
     };
@@ -72,19 +72,27 @@ internal static class ParticleKinds
         return Place(ShapeKind.Sphere, new Vector3(size), Quaternion.Identity, position, color, lit: true);
     }
 
-    /// <summary>A fountain of blue drops thrown up and falling back.</summary>
+    /// <summary>A fountain of blue drops thrown up around the jet, falling back in a ring; each is
+    /// drawn stretched along its flight, so the fountain reads as running water.</summary>
     private static Particle MakeSpray(Vector3 origin, in ParticleAge p)
     {
         var t = p.Seconds;
         var heading = p.Random(0) * MathF.Tau;
-        var across = 2f * p.Random(1);
-        var up = 6f + (2.5f * p.Random(2));
+        // Few drops go straight up: most fan out into a ring.
+        var across = 0.5f + (1.5f * MathF.Sqrt(p.Random(1)));
+        // Up 1 to 2 units, and back down past the jet's foot in about a second.
+        var up = 5.2f + (2.2f * p.Random(2));
         const float gravity = 12f;
-        var position = origin + new Vector3(MathF.Cos(heading) * across * t, (up * t) - (gravity * t * t / 2), MathF.Sin(heading) * across * t);
-        var size = (0.14f + (0.08f * p.Random(3))) * (1 - SmoothStep(0.8f, 1f, p.Life));
+        var (cos, sin) = (MathF.Cos(heading), MathF.Sin(heading));
+        var position = origin + new Vector3(cos * across * t, (up * t) - (gravity * t * t / 2), sin * across * t);
+        var velocity = new Vector3(cos * across, up - (gravity * t), sin * across);
+        var speed = velocity.Length();
+        var size = (0.16f + (0.09f * p.Random(3))) * (1 - SmoothStep(0.8f, 1f, p.Life));
+        var stretch = 1 + (0.09f * speed);
+        var turn = speed > 1e-3f ? FromUp(velocity / speed) : Quaternion.Identity;
         var tone = p.Random(4);
         var color = new Rgba((byte)(60 + (50 * tone)), (byte)(150 + (60 * tone)), 255);
-        return Place(ShapeKind.Sphere, new Vector3(size), Quaternion.Identity, position, color, lit: true);
+        return Place(ShapeKind.Sphere, new Vector3(size, size * stretch, size), turn, position, color, lit: true);
     }
 
     /// <summary>Coloured squares burst upward, then flutter down slowly, tumbling.</summary>
@@ -124,6 +132,15 @@ internal static class ParticleKinds
     {
         var axis = Sphere(p.Random(first), p.Random(first + 1));
         return Quaternion.CreateFromAxisAngle(axis, p.Seconds * (rate + (extraRate * p.Random(first + 2))));
+    }
+
+    /// <summary>The turn that takes +y onto the unit vector <paramref name="to"/>.</summary>
+    private static Quaternion FromUp(Vector3 to)
+    {
+        var dot = Vector3.Dot(Vector3.UnitY, to);
+        if (dot < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Cross(Vector3.UnitY, to);
+        return Quaternion.Normalize(new Quaternion(axis, 1 + dot));
     }
 
     /// <summary>Distance covered from <paramref name="speed"/> under drag <paramref name="k"/> (per second).</summary>

@@ -1,12 +1,13 @@
 namespace Unjam.Game.Automation;
 
-/// <summary>A scenario that cannot be run as written: the message names the file and the problem.</summary>
+/// <summary>A scenario that cannot be run as written: the message names the file and the problem on one
+/// line, with any control character or line break the file put in them written as its \u escape.</summary>
 public sealed class ScenarioFormatException : Exception
 {
-    public ScenarioFormatException(string file, string problem) : base($"{file}: {problem}")
+    public ScenarioFormatException(string file, string problem) : base($"{Plain(file)}: {Plain(problem)}")
     {
         File = file;
-        Problem = problem;
+        Problem = Plain(problem);
     }
 
     public ScenarioFormatException()
@@ -29,4 +30,16 @@ public sealed class ScenarioFormatException : Exception
 
     public string File { get; }
     public string Problem { get; }
+
+    private static string Plain(string text)
+    {
+        var plain = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator)
+                plain.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            else plain.Append(c);
+        }
+        return plain.ToString();
+    }
 }

@@ -42,8 +42,7 @@ public static class ScenarioParser
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new ScenarioFormatException(path, Directory.Exists(path) ? "is a folder, not a scenario file" : "the file does not exist");
-            if (info.Length > MaxFileBytes) throw new ScenarioFormatException(path, $"the file is larger than {MaxFileBytes} bytes");
-            text = File.ReadAllText(path);
+            text = ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,6 +50,24 @@ public static class ScenarioParser
         }
         var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Directory.GetCurrentDirectory();
         return Parse(path, text, dir);
+    }
+
+    /// <summary>Reads at most <see cref="MaxFileBytes"/> and decodes them as <see cref="File.ReadAllText(string)"/>
+    /// does. The size is counted as read: a device or a pipe reports none, and may never end.</summary>
+    private static string ReadText(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var bytes = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = stream.Read(chunk)) > 0)
+        {
+            if (bytes.Length + read > MaxFileBytes) throw new ScenarioFormatException(path, $"the file is larger than {MaxFileBytes} bytes");
+            bytes.Write(chunk, 0, read);
+        }
+        bytes.Position = 0;
+        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Parses scenario text; <paramref name="file"/> names it in messages and
@@ -80,6 +97,7 @@ public static class ScenarioParser
         public Scenario Read(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {Describe(root.ValueKind)}");
+            CheckTexts(root, "$");
             CheckFields(root, TopFields, "a scenario has");
             var settings = new List<KeyValuePair<string, int>>();
             string? stages = null;
@@ -112,6 +130,48 @@ public static class ScenarioParser
             };
         }
 
+        /// <summary>Every name and text must decode: an escaped half of a surrogate pair ("\ud800") is
+        /// refused here, before a field lookup, which decodes names, would throw.</summary>
+        private void CheckTexts(JsonElement e, string path)
+        {
+            switch (e.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    var n = 0;
+                    foreach (var p in e.EnumerateObject())
+                    {
+                        n++;
+                        string field;
+                        try
+                        {
+                            field = p.Name;
+                        }
+                        catch (InvalidOperationException)
+                        {
+                            throw NotText($"the name of field {n.ToString(CultureInfo.InvariantCulture)} of {path}");
+                        }
+                        CheckTexts(p.Value, path + "." + field);
+                    }
+                    break;
+                case JsonValueKind.Array:
+                    var i = 0;
+                    foreach (var item in e.EnumerateArray()) CheckTexts(item, $"{path}[{(i++).ToString(CultureInfo.InvariantCulture)}]");
+                    break;
+                case JsonValueKind.String:
+                    try
+                    {
+                        _ = e.GetString();
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw NotText(path);
+                    }
+                    break;
+            }
+        }
+
+        private ScenarioFormatException NotText(string what) => Fail($"{what} holds an escaped half of a surrogate pair (\\uD800 to \\uDFFF), which is not text");
+
         private void ReadSettings(JsonElement e, List<KeyValuePair<string, int>> into)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"settings\" must be an object of whole numbers, not {Describe(e.ValueKind)}");
@@ -125,7 +185,16 @@ public static class ScenarioParser
 
         private string ReadStages(JsonElement e)
         {
-            var path = Path.GetFullPath(Path.Combine(baseDirectory, Text(e, "stages")));
+            var text = Text(e, "stages");
+            string path;
+            try
+            {
+                path = Path.GetFullPath(Path.Combine(baseDirectory, text));
+            }
+            catch (Exception x) when (x is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw Fail($"\"stages\": '{text}' is not a valid path");
+            }
             if (!Directory.Exists(path)) throw Fail($"\"stages\": the folder '{path}' does not exist");
             return path;
         }

@@ -1,0 +1,20 @@
+using BenchmarkDotNet.Attributes;
+using Unjam.Benchmarks.Play;
+using Unjam.Game.Solver;
+
+namespace Unjam.Benchmarks.Solver;
+
+/// <summary>The solver on each shipped stage: the puzzle made from the stage file and the search
+/// for a fewest-swipes answer. The states column counts the lot states the search looked at.</summary>
+[MemoryDiagnoser]
+[StatesColumn]
+public class ShippedStageSolving
+{
+    [ParamsSource(nameof(StageNames))]
+    public string Stage { get; set; } = "";
+
+    public static IEnumerable<string> StageNames => ShippedStages.All.Select(static s => s.Name);
+
+    [Benchmark]
+    public SolverResult Solve() => PuzzleSolver.Solve(SolverPuzzle.From(ShippedStages.Named(Stage)));
+}
