@@ -10,8 +10,8 @@ namespace Unjam.Benchmarks.Frame;
 /// is one frame; the ratio column is frame / floor.
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(10)]
-[IterationCount(8)]
+[MedianColumn]
+[SteadyState]
 public class BusiestStageFrame
 {
     public const int Frames = 600;

@@ -19,8 +19,8 @@ internal readonly record struct FrameWork(int Steps, int Rays);
 
 /// <summary>
 /// The physics side of a scripted play, frame by frame: every object that has colliders when the
-/// play starts, its pose, motion, locks and trigger flag at the end of each frame, and the steps
-/// and rays of each frame. The bare-physics floor replays it with no engine layer.
+/// play starts, its pose, motion, locks and trigger flag as each frame begins (after the frame's
+/// swipe), and the steps and rays of each frame. The bare-physics floor replays it with no engine layer.
 /// </summary>
 internal sealed class PlayRecording
 {
@@ -34,7 +34,7 @@ internal sealed class PlayRecording
     /// <summary>The objects with colliders, in creation order.</summary>
     public IReadOnlyList<GameObject> Bodies { get; }
 
-    /// <summary>Per frame, before it (index 0 is the start) and after each one, a state per body.</summary>
+    /// <summary>Per frame, a state per body as the frame begins.</summary>
     public IReadOnlyList<BodyState[]> States { get; }
 
     public IReadOnlyList<FrameWork> Work { get; }
@@ -53,16 +53,17 @@ internal sealed class PlayRecording
         {
             if (go.ActiveInHierarchy && go.GetComponent<BoxCollider>() is { Enabled: true }) bodies.Add(go);
         }
-        var states = new List<BodyState[]> { Snapshot(bodies) };
+        var states = new List<BodyState[]>(frames);
         var work = new List<FrameWork>(frames);
         for (var f = 0; f < frames; f++)
         {
-            script.BeforeFrame();
+            // A swipe's own rays (the drive's first look ahead) belong to its frame.
             var steps = engine.Clock.StepCount;
             var rays = engine.Physics.RaysCast;
+            script.BeforeFrame();
+            states.Add(Snapshot(bodies));
             engine.Tick(HeadlessGame.Dt);
             work.Add(new FrameWork((int)(engine.Clock.StepCount - steps), (int)(engine.Physics.RaysCast - rays)));
-            states.Add(Snapshot(bodies));
         }
         return new PlayRecording(bodies, states, work);
     }

@@ -9,8 +9,8 @@ namespace Unjam.Benchmarks.Scaling;
 /// frame; the ratio column is the cost against the 10-car lot (linear growth would be 4 and 16).
 /// </summary>
 [MemoryDiagnoser]
-[WarmupCount(10)]
-[IterationCount(8)]
+[MedianColumn]
+[SteadyState]
 public class LotScaling
 {
     public const int Frames = 600;

@@ -53,8 +53,9 @@ internal static class GameWindow
             // The player closes the full-screen adverts here; headless runs close them by themselves.
             Ads = new HouseAdNetwork { AutoClose = false },
             LinkOpener = new DesktopLinkOpener(Console.WriteLine),
-            Permissions = new PermissionService(dataDirectory, Console.WriteLine),
-            Notifications = new NotificationService(dataDirectory, Console.WriteLine),
+            // Where the settings cannot be kept, neither can the rest: one warning says so.
+            Permissions = store.IsPersistent ? new PermissionService(dataDirectory, Console.WriteLine) : new PermissionService(),
+            Notifications = store.IsPersistent ? new NotificationService(dataDirectory, Console.WriteLine) : new NotificationService(),
             LocalNow = static () => DateTime.Now,
         };
         using var engine = GameSession.Create(settings, store, platform, static e => Console.WriteLine(e.Text));

@@ -205,7 +205,8 @@ public sealed class UiSystem : IFrameSystem
         var size = canvas.Size;
         // The canvas's frame has its origin at the screen's top left.
         var world = Matrix3x2.CreateScale(canvas.Scale);
-        AddItems(go, Vector2.Zero, size, world, alpha);
+        if (!_hitTesting) AddItems(go, Vector2.Zero, size, world, alpha);
+        else if (IsTarget(go, out var button)) TestTarget(button, Vector2.Zero, size, world);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), Vector2.Zero, size, world, alpha);
     }
@@ -216,35 +217,44 @@ public sealed class UiSystem : IFrameSystem
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var widget = go.GetComponent<Widget>();
+        var alpha = parentAlpha * (widget?.Alpha ?? 1f);
+        if (alpha <= 0) return;
+        Button? button = null;
+        var target = false;
+        if (_hitTesting)
+        {
+            // A leaf that takes no pointer changes nothing the pointer pass finds: its frame is skipped.
+            target = IsTarget(go, out button);
+            if (!target && t.ChildCount == 0) return;
+        }
+        var world = Frame(t, widget, parentMin, parentSize, parentWorld, out var min, out var size);
+        if (!_hitTesting) AddItems(go, min, size, world, alpha);
+        else if (target) TestTarget(button, min, size, world);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
+    }
+
+    /// <summary>The object's frame: its transform to the screen, and its rectangle (from
+    /// <paramref name="min"/>, of <paramref name="size"/>) about its pivot.</summary>
+    private static Matrix3x2 Frame(Transform t, Widget? widget, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentWorld, out Vector2 min, out Vector2 size)
+    {
         var anchorMin = widget?.AnchorMin ?? Vector2.Zero;
         var anchorMax = widget?.AnchorMax ?? Vector2.One;
         var pivot = widget?.Pivot ?? Anchors.Center;
-        var alpha = parentAlpha * (widget?.Alpha ?? 1f);
-        if (alpha <= 0) return;
-
         var a0 = parentMin + (anchorMin * parentSize);
         var a1 = parentMin + (anchorMax * parentSize);
-        var size = a1 - a0 + (widget?.Size ?? Vector2.Zero);
+        size = a1 - a0 + (widget?.Size ?? Vector2.Zero);
         var local = t.LocalPosition;
         var pivotInParent = a0 + ((a1 - a0) * pivot) + new Vector2(local.X, local.Y);
         var scale = t.LocalScale;
-        var world = Matrix3x2.CreateScale(scale.X, scale.Y)
+        min = -pivot * size;
+        return Matrix3x2.CreateScale(scale.X, scale.Y)
             * Matrix3x2.CreateRotation(t.LocalEulerAngles.Z * EulerMath.Deg2Rad)
             * Matrix3x2.CreateTranslation(pivotInParent)
             * parentWorld;
-
-        var min = -pivot * size;
-        AddItems(go, min, size, world, alpha);
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
     }
 
     private void AddItems(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world, float alpha)
     {
-        if (_hitTesting)
-        {
-            TestTarget(go, min, size, world);
-            return;
-        }
         var invertible = Matrix3x2.Invert(world, out var toLocal);
         var sx = new Vector2(world.M11, world.M12).Length();
         var sy = new Vector2(world.M21, world.M22).Length();
@@ -301,12 +311,17 @@ public sealed class UiSystem : IFrameSystem
             _items.Add(baseItem with { Alpha = alpha });
     }
 
-    /// <summary>The pointer pass's view of one object: a target is an interactable button, or an
-    /// enabled sprite that blocks the pointer; a later target under the point wins.</summary>
-    private void TestTarget(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world)
+    /// <summary>A target of the pointer: an object with an interactable button, or with an enabled
+    /// sprite that blocks the pointer. <paramref name="button"/> is the object's button, if any.</summary>
+    private static bool IsTarget(GameObject go, out Button? button)
     {
-        var button = go.GetComponent<Button>();
-        if (button is not { TakesPointer: true } && !HasBlockingSprite(go)) return;
+        button = go.GetComponent<Button>();
+        return button is { TakesPointer: true } || HasBlockingSprite(go);
+    }
+
+    /// <summary>The pointer pass's test of one target: a later target under the point wins.</summary>
+    private void TestTarget(Button? button, Vector2 min, Vector2 size, in Matrix3x2 world)
+    {
         if (!Matrix3x2.Invert(world, out var toLocal)) return;
         var p = Vector2.Transform(_hitPoint, toLocal) - min;
         if (!(p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y)) return;

@@ -81,8 +81,9 @@ public sealed partial class ScenarioSession : IDisposable
             // platform's fixed one, so reports stay the same from run to run.
             var platform = options.Platform ?? new PlatformServices
             {
-                Permissions = new PermissionService(dataDirectory, EarlyLog),
-                Notifications = new NotificationService(dataDirectory, EarlyLog),
+                // Where the settings cannot be kept, neither can the rest: one warning says so.
+                Permissions = store.IsPersistent ? new PermissionService(dataDirectory, EarlyLog) : new PermissionService(),
+                Notifications = store.IsPersistent ? new NotificationService(dataDirectory, EarlyLog) : new NotificationService(),
             };
             engine = new GameEngine(new EngineOptions { Seed = scenario.Seed, Settings = store, Platform = platform });
             engine.Log.AddSink(recorder.OnLog);

@@ -53,21 +53,42 @@ public sealed class StageManager : Component
     protected override void OnStart()
     {
         stages = [.. Engine.Resources.LoadAll(FolderName)];
+        foreach (var s in stages) _stagesDic[s.Name] = s;
+        // The wrap goes by the highest stage number there is, so neither hard-stage markers nor a
+        // file left out for being broken take the last stages (or the player's progress) away.
         var n = Engine.Settings.GetInt(StageKey);
-        // The wrap counts the playable templates only, so a folder without hard-stage markers
-        // still plays its last stage.
-        var playable = 0;
-        foreach (var s in stages)
-        {
-            if (!StageNumbers.IsMarker(s.Name)) playable++;
-        }
-        if (n >= playable || n < 0)
+        if (n < 0 || n > LastStage)
         {
             Engine.Settings.SetInt(StageKey, 0);
             curStageIndex = 0;
         }
-        foreach (var s in stages) _stagesDic[s.Name] = s;
         LoadStage();
+    }
+
+    /// <summary>The highest stage number that has a template; -1 when there is none.</summary>
+    public int LastStage
+    {
+        get
+        {
+            var last = -1;
+            foreach (var s in stages)
+            {
+                if (StageNumbers.NumberOf(s.Name) is { } k && k > last) last = k;
+            }
+            return last;
+        }
+    }
+
+    /// <summary>The stage after <paramref name="n"/>: the next number that has a template, or 0
+    /// after the last one.</summary>
+    public int NextStage(int n)
+    {
+        var next = int.MaxValue;
+        foreach (var s in stages)
+        {
+            if (StageNumbers.NumberOf(s.Name) is { } k && k > n && k < next) next = k;
+        }
+        return next == int.MaxValue ? 0 : next;
     }
 
     /// <summary>Places the template for the stored stage number and sets the camera.</summary>

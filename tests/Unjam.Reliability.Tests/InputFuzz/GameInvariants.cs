@@ -11,9 +11,9 @@ namespace Unjam.Reliability.Tests.InputFuzz;
 /// </summary>
 internal sealed class GameInvariants(int playableStages)
 {
-    /// <summary>A car stands with its centre this high over the ground (y = 0); one whose centre is below
-    /// the ground has sunk through it.</summary>
-    private const float GroundY = 0f;
+    /// <summary>A car stands with its centre 0.6 over the ground (y = 0) and rocks a few hundredths when it
+    /// bounces; one whose centre is lower than this has sunk into the ground.</summary>
+    private const float LowestCentre = 0.5f;
 
     /// <summary>Every component type whose name ends in "Manager": the sound manager and the scene's managers.</summary>
     private static readonly Type[] Managers =
@@ -54,7 +54,7 @@ internal sealed class GameInvariants(int playableStages)
     {
         var p = car.Transform.Position;
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return $"{car.Name} is at {p}";
-        if (p.Y < GroundY && !car.isGameOver) return $"{car.Name} is below the ground at {p} without having been launched";
+        if (p.Y < LowestCentre && !car.isGameOver) return $"{car.Name} is below the ground at {p} without having been launched";
         return null;
     }
 }

@@ -27,20 +27,22 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
     {
         var lanes = Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => Lane(Seed + lane))).ToArray();
         var results = await Task.WhenAll(lanes);
-        foreach (var (seed, count, problem) in results)
+        foreach (var (seed, count, midWrite, problem) in results)
         {
             Assert.True(problem is null, $"seed {seed}: {problem}");
-            output.WriteLine($"seed {seed}: {KillsPerLane} kills, count {count}");
+            output.WriteLine($"seed {seed}: {KillsPerLane} kills, {midWrite} in the middle of a write, count {count}");
         }
-        // The kills landed among writes, not only before the first one.
-        Assert.All(results, r => Assert.True(r.Count >= 10, $"seed {r.Seed}: only {r.Count} steps written"));
+        // Kills cut writes short, between the temporary file and its move over the old one.
+        var cut = results.Sum(r => r.MidWrite);
+        Assert.True(cut >= Lanes * KillsPerLane / 5, $"only {cut} kills landed in the middle of a write");
     }
 
-    private static async Task<(int Seed, int Count, string? Problem)> Lane(int seed)
+    private static async Task<(int Seed, int Count, int MidWrite, string? Problem)> Lane(int seed)
     {
         using var folder = new TempFolder("unjam-killed-writer-");
         var random = new Random(seed);
         var last = 0;
+        var midWrite = 0;
         for (var kill = 1; kill <= KillsPerLane; kill++)
         {
             var whileWriting = random.Next(4) != 0;
@@ -49,7 +51,7 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
             if (whileWriting)
             {
                 var ready = await child.StandardOutput.ReadLineAsync().WaitAsync(ReadyTimeout);
-                if (ready is null || !ready.StartsWith("ready ", StringComparison.Ordinal)) return (seed, last, $"kill {kill}: the writer said \"{ready}\"");
+                if (ready is null || !ready.StartsWith("ready ", StringComparison.Ordinal)) return (seed, last, midWrite, $"kill {kill}: the writer said \"{ready}\"");
                 Thread.Sleep(random.Next(0, 50));
             }
             else
@@ -59,12 +61,14 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
             child.Kill();
             await child.WaitForExitAsync();
             var when = whileWriting ? "while writing" : "while starting";
-            if (child.ExitCode != SigKillExitCode) return (seed, last, $"kill {kill} ({when}): the writer ended with {child.ExitCode}, not by SIGKILL: {await errors}");
-            if (await errors is { Length: > 0 } logged) return (seed, last, $"kill {kill} ({when}): the store complained on opening: {logged}");
+            // A write that was cut short leaves its temporary file behind; the next one replaces it.
+            if (whileWriting && File.Exists(folder.File(FileSettingsStore.FileName + ".tmp"))) midWrite++;
+            if (child.ExitCode != SigKillExitCode) return (seed, last, midWrite, $"kill {kill} ({when}): the writer ended with {child.ExitCode}, not by SIGKILL: {await errors}");
+            if (await errors is { Length: > 0 } logged) return (seed, last, midWrite, $"kill {kill} ({when}): the store complained on opening: {logged}");
             var problem = Check(folder, ref last);
-            if (problem is not null) return (seed, last, $"kill {kill} ({when}): {problem}");
+            if (problem is not null) return (seed, last, midWrite, $"kill {kill} ({when}): {problem}");
         }
-        return (seed, last, null);
+        return (seed, last, midWrite, null);
     }
 
     /// <summary>The state the file holds must follow one of the writes of step C: (C, C−1, (C−1) % 4),

@@ -58,7 +58,7 @@ public sealed class SceneLoadSoakTests(ITestOutputHelper output)
                 Assert.True(objectsAt[placed].Count == objects, $"load {load}: {placed} has {objects} live objects, {objectsAt[placed].Count} at load {objectsAt[placed].Load}");
             var handlers = HandlerCensus.Take(game.Engine);
             steadyHandlers ??= handlers;
-            Assert.True(HandlerCensus.Total(handlers) == HandlerCensus.Total(steadyHandlers), $"load {load}: handlers changed from load {SteadyFrom}:\n{Difference(steadyHandlers, handlers)}");
+            Assert.True(handlers.SequenceEqual(steadyHandlers), $"load {load}: the handlers changed from load {SteadyFrom}:\n{Difference(steadyHandlers, handlers)}");
             if (load % HeapEvery != 0) continue;
             var bytes = GC.GetTotalMemory(forceFullCollection: true);
             if (load == SteadyFrom) steadyHeap = bytes;

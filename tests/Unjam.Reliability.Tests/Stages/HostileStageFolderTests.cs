@@ -1,6 +1,7 @@
 using System.Text;
 using Unjam.Engine;
 using Unjam.Game;
+using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
 using Unjam.Reliability.Tests.Support;
@@ -59,15 +60,22 @@ public sealed class HostileStageFolderTests : IDisposable
         Assert.All(log, line => Assert.DoesNotContain(line, char.IsControl));
     }
 
-    [Theory]
-    [InlineData(0, "Stage")]
-    [InlineData(3, "Stage3")]
-    public void TheGame_LeavesTheBadFilesOut_AndPlaysTheStoredStage(int stored, string placed)
+    [Fact]
+    public void TheGame_LeavesTheBadFilesOut_AndPlays()
     {
-        using var game = new HeadlessGame(new MemorySettingsStore([new(StageManager.StageKey, stored)]), _folder.Path);
+        using var game = new HeadlessGame(new MemorySettingsStore(), _folder.Path);
         game.Frames(60);
-        Assert.Equal(placed, StageManager.Instance?.PlacedStage?.Name);
-        Assert.Equal(stored, game.Engine.Settings.GetInt(StageManager.StageKey));
+        Assert.Equal("Stage", StageManager.Instance?.PlacedStage?.Name);
+        Assert.NotEmpty(game.Engine.FindObjectsOfType<Car>());
+    }
+
+    [Fact]
+    public void AStoredStageAfterABadFile_IsKeptAndPlayed()
+    {
+        using var game = new HeadlessGame(new MemorySettingsStore([new(StageManager.StageKey, 3)]), _folder.Path);
+        game.Frames(3);
+        Assert.Equal("Stage3", StageManager.Instance?.PlacedStage?.Name);
+        Assert.Equal(3, game.Engine.Settings.GetInt(StageManager.StageKey));
     }
 
     [Fact]

@@ -56,8 +56,6 @@ internal static class HandlerCensus
         return counts;
     }
 
-    public static int Total(IReadOnlyDictionary<string, int> census) => census.Values.Sum();
-
     private static void Survivor(SortedDictionary<string, int> counts, GameObject go)
     {
         foreach (var c in go.Components) Holder(counts, $"{go.Name}/{c.GetType().Name}", c);
