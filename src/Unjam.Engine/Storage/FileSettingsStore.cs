@@ -15,29 +15,29 @@ public sealed class FileSettingsStore : ISettingsStore
     public const string FileName = "settings.json";
 
     /// <summary>Larger files are taken as damaged rather than read.</summary>
-    public const int MaxFileBytes = 1 << 20;
+    public const int MaxFileBytes = AtomicJsonFile.MaxFileBytes;
+
+    private static readonly AtomicJsonFile.Wording Wording = new(
+        "Settings",
+        "started from defaults",
+        "settings start from defaults and are kept in memory for this session",
+        "settings are kept in memory for this session");
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly Action<string> _log;
     private readonly Lock _lock = new();
-    private readonly string _tempPath;
+    private readonly AtomicJsonFile _file;
 
     public FileSettingsStore(string dataDirectory, Action<string> log)
     {
-        ArgumentNullException.ThrowIfNull(dataDirectory);
-        ArgumentNullException.ThrowIfNull(log);
-        _log = log;
-        Directory = Path.GetFullPath(dataDirectory);
-        FilePath = Path.Combine(Directory, FileName);
-        _tempPath = FilePath + ".tmp";
-        Load();
+        _file = new AtomicJsonFile(dataDirectory, FileName, Wording, log);
+        if (!_file.LoadUtf8(json => Parse(json.Span, _values))) _values.Clear();
     }
 
-    public string Directory { get; }
-    public string FilePath { get; }
+    public string Directory => _file.Directory;
+    public string FilePath => _file.FilePath;
 
     /// <summary>False once the data directory proved unusable: values then live in memory only.</summary>
-    public bool IsPersistent { get; private set; } = true;
+    public bool IsPersistent => _file.IsPersistent;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -73,42 +73,10 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (_lock) return new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
     }
 
-    // ----- reading -----
-
-    private void Load()
-    {
-        long length;
-        byte[]? bytes = null;
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-            if (!File.Exists(FilePath)) return;
-            using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            length = stream.Length;
-            if (length <= MaxFileBytes)
-            {
-                bytes = new byte[length];
-                stream.ReadExactly(bytes);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // An unreadable file is not replaced either: the session keeps its settings in memory.
-            GoInMemory(e);
-            return;
-        }
-        var problem = bytes is null ? $"it is larger than 1 MiB ({length} bytes)" : Parse(bytes, _values);
-        if (problem is null) return;
-        _values.Clear();
-        SetAside(problem);
-    }
-
     /// <summary>Reads a JSON object of 32-bit integers into <paramref name="values"/>; returns what is
-    /// wrong with the text, or null when it is sound.</summary>
-    internal static string? Parse(ReadOnlySpan<byte> json, IDictionary<string, int> values)
+    /// wrong with the text, or null when it is sound. Text that is not JSON throws <see cref="JsonException"/>.</summary>
+    private static string? Parse(ReadOnlySpan<byte> json, IDictionary<string, int> values)
     {
-        if (json.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
-        if (json.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowMultipleValues = true });
@@ -129,10 +97,6 @@ public sealed class FileSettingsStore : ISettingsStore
             if (reader.Read()) return "there is text after the object";
             return null;
         }
-        catch (JsonException e)
-        {
-            return $"it is not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})";
-        }
         catch (InvalidOperationException)
         {
             return "a key is not valid UTF-8 text";
@@ -150,77 +114,10 @@ public sealed class FileSettingsStore : ISettingsStore
         _ => "missing",
     };
 
-    /// <summary>Moves the damaged file to the first free <c>.damaged-N</c> name, never over an earlier copy.</summary>
-    private void SetAside(string problem)
+    private void Save() => _file.Save(writer =>
     {
-        try
-        {
-            for (var n = 1; ; n++)
-            {
-                var target = $"{FilePath}.damaged-{n}";
-                if (File.Exists(target)) continue;
-                try
-                {
-                    File.Move(FilePath, target, overwrite: false);
-                }
-                catch (IOException) when (File.Exists(target))
-                {
-                    continue;
-                }
-                _log($"Settings file '{FilePath}' is damaged ({problem}); moved it to '{target}' and started from defaults.");
-                return;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The damaged file stays where it is, so the session must not write over it either.
-            IsPersistent = false;
-            _log($"Settings file '{FilePath}' is damaged ({problem}) and could not be moved aside ({e.Message}); settings start from defaults and are kept in memory for this session.");
-        }
-    }
-
-    // ----- writing -----
-
-    private void Save()
-    {
-        if (!IsPersistent) return;
-        try
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    foreach (var (key, value) in _values) writer.WriteNumber(key, value);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            TryDelete(_tempPath);
-            GoInMemory(e);
-        }
-    }
-
-    private void GoInMemory(Exception e)
-    {
-        IsPersistent = false;
-        _log($"Settings: cannot use the data directory '{Directory}' ({e.Message}); settings are kept in memory for this session.");
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the next successful write replaces it.
-        }
-    }
+        writer.WriteStartObject();
+        foreach (var (key, value) in _values) writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+    });
 }

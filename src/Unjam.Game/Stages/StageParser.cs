@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Unjam.Engine;
+using Unjam.Game.Common;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Stages;
@@ -59,7 +60,7 @@ public static class StageParser
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new StageFormatException(file, "the file must hold a JSON object");
-            CheckTexts(file, root, "$");
+            if (JsonTexts.FindUndecodable(root, "$") is { } notText) throw new StageFormatException(file, notText);
             var mode = ReadMode(file, root);
             var moveCount = 0;
             var time = 0f;
@@ -77,49 +78,6 @@ public static class StageParser
             return new StageDefinition(name, mode, moveCount, time, rows.Count, rows[0].Length, cars, blocks, fences) { Hazards = hazards };
         }
     }
-
-    /// <summary>Every name and text of the file must decode: an escaped half of a surrogate pair
-    /// ("\ud800") is refused here, before a field lookup, which decodes names, would throw.</summary>
-    private static void CheckTexts(string file, JsonElement e, string path)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.Object:
-                var n = 0;
-                foreach (var p in e.EnumerateObject())
-                {
-                    n++;
-                    string field;
-                    try
-                    {
-                        field = p.Name;
-                    }
-                    catch (InvalidOperationException)
-                    {
-                        throw NotText(file, $"the name of field {n.ToString(CultureInfo.InvariantCulture)} of {path}");
-                    }
-                    CheckTexts(file, p.Value, path + "." + field);
-                }
-                break;
-            case JsonValueKind.Array:
-                var i = 0;
-                foreach (var item in e.EnumerateArray()) CheckTexts(file, item, $"{path}[{(i++).ToString(CultureInfo.InvariantCulture)}]");
-                break;
-            case JsonValueKind.String:
-                try
-                {
-                    _ = e.GetString();
-                }
-                catch (InvalidOperationException)
-                {
-                    throw NotText(file, path);
-                }
-                break;
-        }
-    }
-
-    private static StageFormatException NotText(string file, string what) =>
-        new(file, $"{what} holds an escaped half of a surrogate pair (\\uD800 to \\uDFFF), which is not text");
 
     private static bool IsPlain(string text)
     {

@@ -16,7 +16,7 @@ public sealed class PermissionService : IPermissionService
     private const string RefusedText = "refused";
 
     private readonly SortedDictionary<string, bool> _answers = new(StringComparer.Ordinal);
-    private readonly JsonDataFile? _file;
+    private readonly AtomicJsonFile? _file;
 
     /// <summary>A service whose answers live in memory only (tests).</summary>
     public PermissionService()
@@ -27,7 +27,7 @@ public sealed class PermissionService : IPermissionService
     /// <paramref name="log"/> gets one line when the file is damaged or the directory unusable.</summary>
     public PermissionService(string dataDirectory, Action<string> log)
     {
-        _file = new JsonDataFile(dataDirectory, FileName, "Permissions", log);
+        _file = new AtomicJsonFile(dataDirectory, FileName, AtomicJsonFile.Wording.Empty("Permissions"), log);
         var read = new SortedDictionary<string, bool>(StringComparer.Ordinal);
         if (!_file.Load(root => Read(root, read))) return;
         foreach (var (name, granted) in read) _answers[name] = granted;
@@ -81,7 +81,7 @@ public sealed class PermissionService : IPermissionService
 
     private static string? Read(JsonElement root, SortedDictionary<string, bool> answers)
     {
-        if (root.ValueKind != JsonValueKind.Object) return $"the top level is {JsonDataFile.Describe(root.ValueKind)}, not an object";
+        if (root.ValueKind != JsonValueKind.Object) return $"the top level is {AtomicJsonFile.Describe(root.ValueKind)}, not an object";
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name.Length == 0) return "a permission name is empty";
@@ -98,5 +98,5 @@ public sealed class PermissionService : IPermissionService
     }
 
     private static string Show(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : JsonDataFile.Describe(value.ValueKind);
+        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : AtomicJsonFile.Describe(value.ValueKind);
 }

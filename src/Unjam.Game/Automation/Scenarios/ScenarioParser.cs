@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Unjam.Game.Common;
 
 namespace Unjam.Game.Automation;
 
@@ -97,7 +98,7 @@ public static class ScenarioParser
         public Scenario Read(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {Describe(root.ValueKind)}");
-            CheckTexts(root, "$");
+            if (JsonTexts.FindUndecodable(root, "$") is { } notText) throw Fail(notText);
             CheckFields(root, TopFields, "a scenario has");
             var settings = new List<KeyValuePair<string, int>>();
             string? stages = null;
@@ -129,48 +130,6 @@ public static class ScenarioParser
                 Steps = steps,
             };
         }
-
-        /// <summary>Every name and text must decode: an escaped half of a surrogate pair ("\ud800") is
-        /// refused here, before a field lookup, which decodes names, would throw.</summary>
-        private void CheckTexts(JsonElement e, string path)
-        {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.Object:
-                    var n = 0;
-                    foreach (var p in e.EnumerateObject())
-                    {
-                        n++;
-                        string field;
-                        try
-                        {
-                            field = p.Name;
-                        }
-                        catch (InvalidOperationException)
-                        {
-                            throw NotText($"the name of field {n.ToString(CultureInfo.InvariantCulture)} of {path}");
-                        }
-                        CheckTexts(p.Value, path + "." + field);
-                    }
-                    break;
-                case JsonValueKind.Array:
-                    var i = 0;
-                    foreach (var item in e.EnumerateArray()) CheckTexts(item, $"{path}[{(i++).ToString(CultureInfo.InvariantCulture)}]");
-                    break;
-                case JsonValueKind.String:
-                    try
-                    {
-                        _ = e.GetString();
-                    }
-                    catch (InvalidOperationException)
-                    {
-                        throw NotText(path);
-                    }
-                    break;
-            }
-        }
-
-        private ScenarioFormatException NotText(string what) => Fail($"{what} holds an escaped half of a surrogate pair (\\uD800 to \\uDFFF), which is not text");
 
         private void ReadSettings(JsonElement e, List<KeyValuePair<string, int>> into)
         {

@@ -4,30 +4,42 @@ using System.Text.Json;
 namespace Unjam.Engine;
 
 /// <summary>
-/// One JSON file of the data directory kept by a platform stand-in: read once, replaced atomically
-/// (write a temporary file, flush it to disk, move it over) on every change. A damaged file is moved
-/// aside to <c>NAME.damaged-N</c> and the service starts empty; a data directory that cannot be used
-/// leaves the service in memory. Each of these is reported by one line through the log.
+/// One JSON file of the data directory: read once, replaced atomically (write a temporary file, flush
+/// it to disk, move it over) on every change. A damaged file is moved aside to <c>NAME.damaged-N</c>
+/// and its store starts afresh; a data directory that cannot be used leaves the store in memory. Each
+/// of these is reported by one line through the log. The store that owns the file reads and writes
+/// its content.
 /// </summary>
-internal sealed class JsonDataFile
+internal sealed class AtomicJsonFile
 {
     /// <summary>Larger files are taken as damaged rather than read.</summary>
     public const int MaxFileBytes = 1 << 20;
 
-    private readonly string _what;
+    private readonly Wording _wording;
     private readonly Action<string> _log;
     private readonly string _tempPath;
 
-    /// <param name="what">What the file holds, starting a log line ("Notifications").</param>
-    public JsonDataFile(string dataDirectory, string fileName, string what, Action<string> log)
+    public AtomicJsonFile(string dataDirectory, string fileName, Wording wording, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
-        _what = what;
+        _wording = wording;
         _log = log;
         Directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(Directory, fileName);
         _tempPath = FilePath + ".tmp";
+    }
+
+    /// <summary>How the log lines name the file and say what the store does instead.</summary>
+    /// <param name="What">Starts each line ("Notifications").</param>
+    /// <param name="Started">After a damaged file was moved aside ("started empty").</param>
+    /// <param name="StartedInMemory">After a damaged file could not be moved aside.</param>
+    /// <param name="InMemory">After the data directory proved unusable.</param>
+    public sealed record Wording(string What, string Started, string StartedInMemory, string InMemory)
+    {
+        /// <summary>The wording of a store that starts with nothing in it.</summary>
+        public static Wording Empty(string what) =>
+            new(what, "started empty", "started empty and kept in memory for this session", "kept in memory for this session");
     }
 
     public string Directory { get; }
@@ -38,8 +50,16 @@ internal sealed class JsonDataFile
 
     /// <summary>Reads the file and hands its top-level value to <paramref name="read"/>, which returns what
     /// is wrong with it, or null when it is sound. False when there is nothing to use: no file, or one
-    /// that is damaged (set aside) or unreadable (the service then stays in memory).</summary>
-    public bool Load(Func<JsonElement, string?> read)
+    /// that is damaged (set aside) or unreadable (the store then stays in memory).</summary>
+    public bool Load(Func<JsonElement, string?> read) => LoadUtf8(json =>
+    {
+        using var doc = JsonDocument.Parse(json);
+        return read(doc.RootElement);
+    });
+
+    /// <summary>As <see cref="Load(Func{JsonElement, string?})"/>, handing <paramref name="parse"/> the text
+    /// as UTF-8 without its byte order mark; a <see cref="JsonException"/> it throws marks the file damaged.</summary>
+    public bool LoadUtf8(Func<ReadOnlyMemory<byte>, string?> parse)
     {
         long length;
         byte[]? bytes = null;
@@ -57,25 +77,24 @@ internal sealed class JsonDataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // An unreadable file is not replaced either.
+            // An unreadable file is not replaced either: the session keeps its data in memory.
             GoInMemory(e);
             return false;
         }
-        var problem = bytes is null ? $"it is larger than 1 MiB ({length} bytes)" : Parse(bytes, read);
+        var problem = bytes is null ? $"it is larger than 1 MiB ({length} bytes)" : Parse(bytes, parse);
         if (problem is null) return true;
         SetAside(problem);
         return false;
     }
 
-    private static string? Parse(byte[] bytes, Func<JsonElement, string?> read)
+    private static string? Parse(byte[] bytes, Func<ReadOnlyMemory<byte>, string?> parse)
     {
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
         var json = bytes.AsMemory(start);
         if (json.Span.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
         try
         {
-            using var doc = JsonDocument.Parse(json);
-            return read(doc.RootElement);
+            return parse(json);
         }
         catch (JsonException e)
         {
@@ -136,7 +155,7 @@ internal sealed class JsonDataFile
                 {
                     continue;
                 }
-                _log($"{_what} file '{FilePath}' is damaged ({problem}); moved it to '{target}' and started empty.");
+                _log($"{_wording.What} file '{FilePath}' is damaged ({problem}); moved it to '{target}' and {_wording.Started}.");
                 return;
             }
         }
@@ -144,14 +163,14 @@ internal sealed class JsonDataFile
         {
             // The damaged file stays where it is, so the session must not write over it either.
             IsPersistent = false;
-            _log($"{_what} file '{FilePath}' is damaged ({problem}) and could not be moved aside ({e.Message}); started empty and kept in memory for this session.");
+            _log($"{_wording.What} file '{FilePath}' is damaged ({problem}) and could not be moved aside ({e.Message}); {_wording.StartedInMemory}.");
         }
     }
 
     private void GoInMemory(Exception e)
     {
         IsPersistent = false;
-        _log($"{_what}: cannot use the data directory '{Directory}' ({e.Message}); kept in memory for this session.");
+        _log($"{_wording.What}: cannot use the data directory '{Directory}' ({e.Message}); {_wording.InMemory}.");
     }
 
     private static void TryDelete(string path)
