@@ -47,7 +47,7 @@ public class BusiestStageFrame
     {
         _floor?.Dispose();
         _floor = new BarePhysicsFloor(_recording!);
-        Settle();
+        HeadlessGame.CollectSetupGarbage();
     }
 
     [IterationSetup(Target = nameof(Frame))]
@@ -56,7 +56,7 @@ public class BusiestStageFrame
         _game?.Dispose();
         _game = StartGame();
         _script = new PlayScript(_game.Cars, SwipeEvery);
-        Settle();
+        HeadlessGame.CollectSetupGarbage();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
@@ -73,12 +73,4 @@ public class BusiestStageFrame
     }
 
     private HeadlessGame StartGame() => HeadlessGame.Stage(ShippedStages.NumberOf(ShippedStages.Named(Stage)));
-
-    // Setup garbage is collected before the measured play, not during it.
-    private static void Settle()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
 }

@@ -50,5 +50,14 @@ internal sealed class HeadlessGame : IDisposable
         for (var i = 0; i < n; i++) Engine.Tick(Dt);
     }
 
+    /// <summary>Collects what setting up a measurement left behind, so that no collection of it
+    /// falls into the measured frames.</summary>
+    public static void CollectSetupGarbage()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     public void Dispose() => Engine.Dispose();
 }

@@ -62,8 +62,6 @@ public class LotScaling
         _game?.Dispose();
         _game = HeadlessGame.Lot(GeneratedLot.Template(cars, perRow));
         _script = Script(_game, cars);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        HeadlessGame.CollectSetupGarbage();
     }
 }

@@ -4,74 +4,67 @@ using System.Globalization;
 namespace Unjam.Desktop.Window;
 
 /// <summary>
-/// The <c>--stats</c> figures of a session in the window: per scene, the CPU time of each frame
-/// spent on the update and the draw submission (the wait for the next display frame left out) and
-/// the frames per second reached; when the session started, how long after launch the first frame
-/// was drawn; at each scene change, how long after the frame that asked for the new scene its first
-/// frame was drawn.
+/// The <c>--stats</c> figures of a session in the window: how long after launch the first frame was
+/// drawn; at each scene load, how long after the frame that asked for it the new scene was drawn;
+/// and for each stretch of frames of one scene, the frames per second reached and the CPU time of
+/// each frame spent on the update and the draw submission (the wait for the next display frame left
+/// out). The first frame and the frame of each load are start-up, reported on their own.
 /// </summary>
 internal sealed class FrameStats
 {
     private readonly List<SceneFrames> _scenes = [];
     private readonly List<string> _loads = [];
+    private readonly Func<long> _clock;
     private readonly long _launch;
     private long _frameStart;
     private long _workEnd;
-    private long _lastShown;
     private long _loadAsked;
     private string? _firstFrame;
     private bool _loadDue;
 
-    /// <param name="launch">The process's start, as a <see cref="Stopwatch"/> timestamp.</param>
-    public FrameStats(long launch) => _launch = launch;
+    /// <param name="launch">The process's start, as a timestamp of <paramref name="clock"/>.</param>
+    /// <param name="clock">Timestamps in <see cref="Stopwatch.Frequency"/> ticks a second.</param>
+    public FrameStats(long launch, Func<long> clock)
+    {
+        _launch = launch;
+        _clock = clock;
+    }
 
-    /// <summary>Stats timed from this process's start.</summary>
+    /// <summary>Stats timed by the stopwatch from this process's start.</summary>
     public static FrameStats SinceLaunch()
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        return new FrameStats(Stopwatch.GetTimestamp() - (long)(sinceStart.TotalSeconds * Stopwatch.Frequency));
+        return new FrameStats(Stopwatch.GetTimestamp() - (long)(sinceStart.TotalSeconds * Stopwatch.Frequency), Stopwatch.GetTimestamp);
     }
 
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame() => _frameStart = _clock();
 
     /// <summary>The frame's update and draw submission are done; what follows is the wait.</summary>
-    public void EndWork() => _workEnd = Stopwatch.GetTimestamp();
+    public void EndWork() => _workEnd = _clock();
 
     /// <summary>The frame is on screen. <paramref name="scene"/> is the scene it showed;
-    /// <paramref name="loadAsked"/> tells whether its update asked for another scene.</summary>
+    /// <paramref name="loadAsked"/> tells whether its update asked for a scene, which the next
+    /// frame builds.</summary>
     public void EndFrame(string scene, bool loadAsked)
     {
-        var now = Stopwatch.GetTimestamp();
+        var now = _clock();
         var work = Stopwatch.GetElapsedTime(_frameStart, _workEnd).TotalMilliseconds;
-        var current = _scenes.Count > 0 ? _scenes[^1] : null;
-        if (current is null)
+        if (_scenes.Count == 0)
         {
-            // The first frame is start-up, reported on its own.
-            _firstFrame = $"first frame drawn {Ms(Stopwatch.GetElapsedTime(_launch, now))} after launch (it took {work.ToString("0.0", CultureInfo.InvariantCulture)} ms of CPU)";
+            _firstFrame = $"first frame drawn {Ms(_launch, now)} after launch (it took {Ms(work)} of CPU)";
             _scenes.Add(new SceneFrames(scene, now));
         }
-        else if (_loadDue && current.Name != scene)
+        else if (_loadDue)
         {
-            // The frame that built the new scene is counted here, not among the new scene's frames.
-            _loads.Add($"\"{scene}\" drawn {Ms(Stopwatch.GetElapsedTime(_loadAsked, now))} after the frame that asked for it (building it and its first frame took {work.ToString("0.0", CultureInfo.InvariantCulture)} ms of CPU)");
-            _loadDue = false;
+            _loads.Add($"\"{scene}\" drawn {Ms(_loadAsked, now)} after the frame that asked for it (building it and its first frame took {Ms(work)} of CPU)");
             _scenes.Add(new SceneFrames(scene, now));
         }
         else
         {
-            if (current.Name != scene)
-            {
-                current = new SceneFrames(scene, _lastShown);
-                _scenes.Add(current);
-            }
-            current.Add(work, now);
+            _scenes[^1].Add(work, now);
         }
-        if (loadAsked && !_loadDue)
-        {
-            _loadDue = true;
-            _loadAsked = now;
-        }
-        _lastShown = now;
+        _loadDue = loadAsked;
+        if (loadAsked) _loadAsked = now;
     }
 
     public void Report(TextWriter output)
@@ -84,15 +77,17 @@ internal sealed class FrameStats
         }
     }
 
-    private static string Ms(TimeSpan t) => t.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms";
+    private static string Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture) + " ms";
 
+    private static string Ms(double ms) => ms.ToString("0.0", CultureInfo.InvariantCulture) + " ms";
+
+    /// <summary>Consecutive frames of one scene: the span from the frame before the first to the
+    /// last, and each frame's work.</summary>
     private sealed class SceneFrames(string name, long start)
     {
         private readonly List<double> _work = new(1024);
         private readonly long _start = start;
         private long _end = start;
-
-        public string Name { get; } = name;
 
         public int Count => _work.Count;
 
@@ -108,8 +103,8 @@ internal sealed class FrameStats
             Array.Sort(sorted);
             var seconds = Stopwatch.GetElapsedTime(_start, _end).TotalSeconds;
             var fps = seconds > 0 ? Count / seconds : 0;
-            var c = CultureInfo.InvariantCulture;
-            return string.Create(c, $"\"{Name}\": {Count} frames, {fps:0.0} fps; CPU per frame (update and draw submission) mean {sorted.Average():0.00} ms, 95th percentile {Percentile(sorted, 0.95):0.00} ms, 99th percentile {Percentile(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms");
+            return string.Create(CultureInfo.InvariantCulture,
+                $"\"{name}\": {Count} frames, {fps:0.0} fps; CPU per frame (update and draw submission) mean {sorted.Average():0.00} ms, 95th percentile {Percentile(sorted, 0.95):0.00} ms, 99th percentile {Percentile(sorted, 0.99):0.00} ms, max {sorted[^1]:0.00} ms");
         }
 
         // Nearest rank: the smallest value at or above the share of the frames.

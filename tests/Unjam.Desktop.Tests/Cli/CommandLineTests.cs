@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--colour red", "--colour")]
     [InlineData("--scenario run.json --seed 3", "--seed")]
+    [InlineData("--scenario run.json --stats", "--stats")]
     public void BadInput_ExitsWith2_WithOneLineNamingTheOption(string args, string named)
     {
         File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
@@ -68,7 +69,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "stages"));
 
-        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG");
+        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG --stats");
 
         Assert.Equal(
             new PlaySettings(
@@ -77,7 +78,8 @@ public sealed class CommandLineTests : IDisposable
                 -7,
                 new GameSize(720, 1280),
                 30,
-                Path.Combine(_dir, "shots", "last.PNG")),
+                Path.Combine(_dir, "shots", "last.PNG"),
+                Stats: true),
             _played);
         Assert.Equal("", _err.ToString());
 
@@ -106,7 +108,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(ExitCodes.Success, Run("--help"));
 
         Assert.Null(_played);
-        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario" })
+        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario", "--stats" })
             Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
     }
 }
