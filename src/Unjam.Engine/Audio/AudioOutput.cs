@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Unjam.Engine;
 
 /// <summary>
@@ -25,15 +23,4 @@ public sealed class AudioOutput
 
     internal void Raise(AudioEventKind kind, AudioSource source, AudioClip? clip, float volumeScale) =>
         Raised?.Invoke(new AudioEvent(kind, source, clip, volumeScale, source.EffectiveVolume * volumeScale, _engine.Clock.FrameCount));
-}
-
-public static class AudioEngineExtensions
-{
-    private static readonly ConditionalWeakTable<GameEngine, AudioOutput> Outputs = new();
-
-    extension(GameEngine engine)
-    {
-        /// <summary>The engine's audio out.</summary>
-        public AudioOutput Audio => Outputs.GetValue(engine, static e => new AudioOutput(e));
-    }
 }

@@ -49,6 +49,8 @@ public sealed partial class GameEngine : IDisposable
         Tweens = new TweenSystem();
         AddSystem(Tweens);
         Ui = UiSystem.AddTo(this);
+        Audio = new AudioOutput(this);
+        Effects = new EffectRegistry();
         if (Platform.Ads is IFrameSystem ads) AddSystem(ads);
     }
 
@@ -75,6 +77,12 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>The widget interface: canvases, the pointer pass over buttons, the draw list.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The engine's audio out: what audio sources start, pause, resume and stop.</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The particle effects created so far, for the window to draw.</summary>
+    public EffectRegistry Effects { get; }
 
     /// <summary>Every live object of the loaded scenes, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Unjam.Engine;
@@ -16,15 +15,4 @@ public sealed class EffectRegistry
 
     // Destruction runs at frame boundaries, never while a system walks the list.
     internal void Unregister(ParticleEffect effect) => _effects.Remove(effect);
-}
-
-public static class EffectEngineExtensions
-{
-    private static readonly ConditionalWeakTable<GameEngine, EffectRegistry> Registries = new();
-
-    extension(GameEngine engine)
-    {
-        /// <summary>The engine's particle effects.</summary>
-        public EffectRegistry Effects => Registries.GetValue(engine, static _ => new EffectRegistry());
-    }
 }

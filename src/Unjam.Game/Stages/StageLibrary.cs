@@ -1,4 +1,5 @@
 using Unjam.Engine;
+using Unjam.Game.Common;
 
 namespace Unjam.Game.Stages;
 
@@ -78,7 +79,7 @@ public sealed class StageLibrary
             var label = StageParser.Plain(Path.GetFileName(path));
             try
             {
-                var text = ReadText(path, label);
+                var text = CappedFile.ReadText(path, MaxFileBytes) ?? throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
                 if (StageFlow.StageNumbers.IsMarker(name))
                 {
                     names.Add(name);
@@ -106,25 +107,6 @@ public sealed class StageLibrary
         foreach (var (_, def) in definitions) _templates.Add(new StageTemplate(def, framing.CameraFor(def.Name)));
         _templates.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
         return _templates;
-    }
-
-    /// <summary>Reads at most <see cref="MaxFileBytes"/> and decodes them as <see cref="File.ReadAllText(string)"/>
-    /// does. The size is counted as read, not asked of the file system, which gives 0 for a device or a
-    /// pipe that never ends.</summary>
-    private static string ReadText(string path, string label)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var bytes = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            if (bytes.Length + read > MaxFileBytes) throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
-            bytes.Write(chunk, 0, read);
-        }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
     }
 
     private void Report(StageFormatException e)

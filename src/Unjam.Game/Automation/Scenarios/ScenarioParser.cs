@@ -43,7 +43,7 @@ public static class ScenarioParser
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new ScenarioFormatException(path, Directory.Exists(path) ? "is a folder, not a scenario file" : "the file does not exist");
-            text = ReadText(path);
+            text = CappedFile.ReadText(path, MaxFileBytes) ?? throw new ScenarioFormatException(path, $"the file is larger than {MaxFileBytes} bytes");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,24 +51,6 @@ public static class ScenarioParser
         }
         var dir = Path.GetDirectoryName(Path.GetFullPath(path)) ?? Directory.GetCurrentDirectory();
         return Parse(path, text, dir);
-    }
-
-    /// <summary>Reads at most <see cref="MaxFileBytes"/> and decodes them as <see cref="File.ReadAllText(string)"/>
-    /// does. The size is counted as read: a device or a pipe reports none, and may never end.</summary>
-    private static string ReadText(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        using var bytes = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = stream.Read(chunk)) > 0)
-        {
-            if (bytes.Length + read > MaxFileBytes) throw new ScenarioFormatException(path, $"the file is larger than {MaxFileBytes} bytes");
-            bytes.Write(chunk, 0, read);
-        }
-        bytes.Position = 0;
-        using var reader = new StreamReader(bytes, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Parses scenario text; <paramref name="file"/> names it in messages and
