@@ -79,7 +79,7 @@ public sealed class RenderListTests : IDisposable
     private Matrix4x4 DrawnAt(ShapeRenderer part) => _list.Opaque.Single(p => p.Part == part).World;
 
     /// <summary>How far the drawn part's centre is from where the engine has it.</summary>
-    private Vector3 Moved(ShapeRenderer part) => DrawnAt(part).Translation - ShapeBasis.PartMatrix(part).Translation;
+    private Vector3 Moved(ShapeRenderer part) => DrawnAt(part).Translation - part.WorldMatrix.Translation;
 
     private static (Vector3, Quaternion, Vector3)[] LocalPoses(Transform root)
     {
@@ -117,7 +117,7 @@ public sealed class RenderListTests : IDisposable
         Assert.True(Vector3.Dot(Moved(PartOf(walker, "ArmL", 1)), forward) < -0.15f);
         foreach (var part in dummy.GameObject.GetComponentsInChildren<ShapeRenderer>())
         {
-            var (drawn, engine) = (DrawnAt(part), ShapeBasis.PartMatrix(part));
+            var (drawn, engine) = (DrawnAt(part), part.WorldMatrix);
             for (var r = 0; r < 4; r++)
             {
                 for (var c = 0; c < 4; c++) Assert.Equal(engine[r, c], drawn[r, c], 4);
@@ -140,7 +140,7 @@ public sealed class RenderListTests : IDisposable
         var drawn = DrawnAt(head).Translation;
         Assert.InRange(drawn.Y, 0.1f, 0.4f);
         Assert.True(Vector3.Dot(drawn - feet, figure.Transform.Forward) < -1.3f, $"the head lies at {drawn}");
-        Assert.True(ShapeBasis.PartMatrix(head).Translation.Y > 1.4f, "the engine's figure still stands");
+        Assert.True(head.WorldMatrix.Translation.Y > 1.4f, "the engine's figure still stands");
     }
 
     [Fact]

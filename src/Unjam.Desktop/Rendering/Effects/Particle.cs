@@ -3,7 +3,7 @@ using Unjam.Engine;
 
 namespace Unjam.Desktop.Rendering.Effects;
 
-/// <summary>One particle to draw this frame: a unit mesh of <see cref="Kind"/> under
+/// <summary>One particle to draw this frame: the unit solid of <see cref="Kind"/> under
 /// <see cref="World"/> (System.Numerics convention), in <see cref="Color"/>, lit or not.</summary>
 internal readonly record struct Particle(ShapeKind Kind, Matrix4x4 World, Rgba Color, bool Lit)
 {

@@ -125,7 +125,7 @@ internal static class ParticleKinds
     }
 
     private static Particle Place(ShapeKind kind, Vector3 size, Quaternion turn, Vector3 position, Rgba color, bool lit) =>
-        new(kind, ShapeBasis.Of(kind) * Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position), color, lit);
+        new(kind, Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(position), color, lit);
 
     /// <summary>A tumble about a random axis at a random rate (radians a second).</summary>
     private static Quaternion Spin(in ParticleAge p, int first, float rate, float extraRate)

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Raylib_cs;
+using Unjam.Desktop.Rendering;
+using Unjam.Desktop.Tests.Support;
+using Unjam.Desktop.Window;
+using Unjam.Engine;
+using Xunit.Abstractions;
+
+namespace Unjam.Desktop.Tests.Rendering;
+
+/// <summary>Parts drawn in one batch keep their own place, colour and lighting, and their edges come
+/// out smoothed (picture kept as render-run/parts.png).</summary>
+[Collection(DisplayCollection.Name)]
+public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : IClassFixture<OffscreenGl>
+{
+    private const int Side = OffscreenGl.Width;
+    private static readonly Rgba Marking = new(200, 30, 30);
+    private static readonly Rgba Paint = new(240, 240, 240);
+    private static readonly (int R, int G, int B) Sky = (SceneRenderer.Sky.R, SceneRenderer.Sky.G, SceneRenderer.Sky.B);
+
+    [Fact]
+    public void EachPart_IsDrawnWhereTheCameraSeesIt_LitOrNot_WithSmoothedEdges()
+    {
+        if (gl.Missing is not null)
+        {
+            if (Xvfb.OnCi) Assert.Fail($"render tests need {gl.Missing}");
+            output.WriteLine($"Not run: render tests need {gl.Missing}");
+            return;
+        }
+        var (shot, unlitAt, litAt) = Render();
+
+        // Unlit parts keep their colour exactly; lit ones are shaded by the sun and the sky.
+        Assert.Equal(((int)Marking.R, (int)Marking.G, (int)Marking.B), shot[unlitAt.X, unlitAt.Y]);
+        var lit = shot[litAt.X, litAt.Y];
+        Assert.True(lit.R < Paint.R && lit.R > 80 && lit.R == lit.G && lit.G == lit.B, $"lit face {lit}");
+        // Stair-stepped edges have no colour between the part's and the sky's; smoothed ones do.
+        var between = shot.Count(unlitAt.X - 150, unlitAt.Y - 150, 300, 300, c => c != Sky && c != ((int)Marking.R, (int)Marking.G, (int)Marking.B) && c.R > Marking.R - 10 && c.B < Sky.B);
+        Assert.True(between > 100, $"only {between} blended pixels along the marking's edges");
+    }
+
+    private (Picture Shot, (int X, int Y) UnlitAt, (int X, int Y) LitAt) Render() => gl.Run(() =>
+    {
+        using var engine = new GameEngine();
+        engine.Screen.Resize(Side, Side);
+        var camera = engine.CreateObject("Camera");
+        camera.Transform.SetLocalPose(new Vector3(0, 0, -10), Vector3.Zero);
+        var view = camera.AddComponent<Camera>();
+        // Turned in the view, so that its edges slant across the pixel grid.
+        var unlit = Part(engine, "Marking", new Vector3(2, 0, 0), new Vector3(0, 0, 20), Marking);
+        unlit.Unlit = true;
+        var lit = Part(engine, "Box", new Vector3(-2, 0, 0), new Vector3(0, 0, 0), Paint);
+        engine.Tick(1 / 60f);
+
+        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, new Viewport(0, 0, Side, Side));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var shot = Picture.FromImage(image);
+            var dir = Path.Combine(AppContext.BaseDirectory, "render-run");
+            Directory.CreateDirectory(dir);
+            shot.Save(Path.Combine(dir, "parts.png"));
+            return (shot, Pixel(view, unlit), Pixel(view, lit));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    });
+
+    private static ShapeRenderer Part(GameEngine engine, string name, Vector3 at, Vector3 turn, Rgba color)
+    {
+        var go = engine.CreateObject(name);
+        go.Transform.SetLocalPose(at, turn);
+        var part = go.AddComponent<ShapeRenderer>();
+        (part.Size, part.Color) = (new Vector3(2.5f, 2.5f, 0.2f), color);
+        return part;
+    }
+
+    private static (int X, int Y) Pixel(Camera view, ShapeRenderer part)
+    {
+        var p = view.WorldToScreenPoint(part.Transform.Position);
+        return ((int)p.X, (int)p.Y);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Unjam.Desktop.Rendering;
+using Unjam.Engine;
+
+namespace Unjam.Desktop.Tests.Rendering;
+
+/// <summary>Each kind's unit solid fills the unit box around the origin, along its kind's axis, with
+/// every face turned outwards: a face wound the wrong way is culled and leaves a hole.</summary>
+public sealed class UnitShapesTests
+{
+    public static TheoryData<ShapeKind> Kinds => [.. Enum.GetValues<ShapeKind>()];
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void EveryTriangle_FacesOutwards_WithOutwardUnitNormals(ShapeKind kind)
+    {
+        var shape = UnitShapes.Of(kind);
+        Assert.True(shape.VertexCount > 0 && shape.VertexCount % 3 == 0, $"{shape.VertexCount} vertices");
+        for (var i = 0; i < shape.VertexCount; i += 3)
+        {
+            var (a, b, c) = (shape.Positions[i], shape.Positions[i + 1], shape.Positions[i + 2]);
+            var face = Vector3.Cross(b - a, c - a);
+            // The solids are convex around the origin: outwards is away from it.
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3) > 0, $"{kind}: triangle {i / 3} faces inwards or is empty");
+            for (var j = i; j < i + 3; j++)
+            {
+                var n = shape.Normals[j];
+                Assert.Equal(1, n.Length(), 3);
+                Assert.True(Vector3.Dot(n, shape.Positions[j]) > 0, $"{kind}: normal {j} points inwards");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TheSolid_SpansTheUnitBox(ShapeKind kind)
+    {
+        var shape = UnitShapes.Of(kind);
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var p in shape.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Assert.True(Vector3.Distance(min, new Vector3(-0.5f)) < 1e-5f, $"{kind}: min {min}");
+        Assert.True(Vector3.Distance(max, new Vector3(0.5f)) < 1e-5f, $"{kind}: max {max}");
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.CylinderX, 0)]
+    [InlineData(ShapeKind.CylinderY, 1)]
+    [InlineData(ShapeKind.CylinderZ, 2)]
+    public void ACylinder_HasItsFlatCapsAcrossItsKindsAxis(ShapeKind kind, int axis)
+    {
+        var shape = UnitShapes.Of(kind);
+        var along = Vector3.Zero;
+        along[axis] = 1;
+        var caps = 0;
+        for (var i = 0; i < shape.VertexCount; i++)
+        {
+            var n = shape.Normals[i];
+            var p = shape.Positions[i];
+            if (MathF.Abs(Vector3.Dot(n, along)) > 0.999f)
+            {
+                caps++;
+                Assert.Equal(0.5f, MathF.Abs(p[axis]), 4);
+            }
+            // The side's normals lie square to the axis.
+            else Assert.Equal(0, Vector3.Dot(n, along), 4);
+        }
+        Assert.Equal(2 * 3 * UnitShapes.CylinderSlices, caps);
+    }
+}
