@@ -14,7 +14,8 @@ namespace Unjam.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class PartBatch : IDisposable
 {
-    private const int FirstCapacity = 1 << 15;
+    /// <summary>Room for the busiest shipped stage (about 40,000 vertices) from the start.</summary>
+    private const int FirstCapacity = 1 << 16;
 
     private Mesh _mesh;
     private int _capacity;

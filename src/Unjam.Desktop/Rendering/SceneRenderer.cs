@@ -52,8 +52,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame into <paramref name="viewport"/>; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, Viewport viewport)
     {
-        var target = EnsureTarget(viewport);
+        var target = EnsureTarget(viewport, out var fresh);
         Raylib.BeginTextureMode(target.AsRenderTexture);
+        if (fresh) PrepareScenePasses();
         Raylib.ClearBackground(Sky);
         TargetBlend.Begin();
         if (engine.MainCamera is { } camera) DrawScene(engine, camera);
@@ -73,13 +74,19 @@ internal sealed class SceneRenderer : IDisposable
         var particles = _particles.Particles;
         Fill(_opaque, _parts.Opaque, particles, translucent: false);
         Fill(_translucent, _parts.Translucent, particles, translucent: true);
+        var view = ViewCamera.ToCamera3D(camera);
+        DrawPasses(ViewCamera.Projection(view, engine.Screen.Aspect, camera.NearClip, camera.FarClip), ViewCamera.View(view));
+    }
 
+    /// <summary>Draws the batches under <paramref name="projection"/> and <paramref name="view"/>, then
+    /// puts the 2D matrices back.</summary>
+    private void DrawPasses(Matrix4x4 projection, Matrix4x4 view)
+    {
         Rlgl.DrawRenderBatchActive();
         var flatProjection = Rlgl.GetMatrixProjection();
         var flatModelview = Rlgl.GetMatrixModelview();
-        var view = ViewCamera.ToCamera3D(camera);
-        Rlgl.SetMatrixProjection(ViewCamera.Projection(view, engine.Screen.Aspect, camera.NearClip, camera.FarClip));
-        Rlgl.SetMatrixModelView(ViewCamera.View(view));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
         _opaque.Draw(_material);
         // See-through parts test against the opaque ones but do not hide each other.
@@ -89,6 +96,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(flatProjection);
         Rlgl.SetMatrixModelView(flatModelview);
+    }
+
+    /// <summary>
+    /// Draws a speck in each pass into a new target before its first frame: the driver builds its
+    /// shaders for each state at the first draw, and the batches make their buffers, which would
+    /// otherwise hold up the first frame of play by tens of milliseconds.
+    /// </summary>
+    private void PrepareScenePasses()
+    {
+        var speck = Matrix4x4.CreateScale(1e-4f);
+        _opaque.Clear();
+        _opaque.Add(UnitShapes.Of(ShapeKind.Box), speck, Rgba.White, lit: true);
+        _translucent.Clear();
+        _translucent.Add(UnitShapes.Of(ShapeKind.Box), speck, Rgba.White.WithAlpha(128), lit: true);
+        DrawPasses(Matrix4x4.Identity, Matrix4x4.Identity);
     }
 
     /// <summary>Puts the parts, then the particles of the pass, into its batch.</summary>
@@ -107,9 +129,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>(Re)makes the off-screen target when the viewport's size has changed.</summary>
-    private MultisampleTarget EnsureTarget(Viewport viewport)
+    private MultisampleTarget EnsureTarget(Viewport viewport, out bool fresh)
     {
+        fresh = false;
         if (_target is not null && _target.Width == viewport.Width && _target.Height == viewport.Height) return _target;
+        fresh = true;
         _target?.Dispose();
         // A driver that offers fewer samples still draws, with rough edges.
         _target = MultisampleTarget.TryCreate(viewport.Width, viewport.Height, Samples)

@@ -21,6 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly RaylibAudio? _device;
     private readonly AudioPlayer? _audio;
+    private readonly FramePacer _pacer = FramePacer.ForThread(TargetFps);
 
     private DesktopWindow(GameEngine engine, GameSize game, CameraShake shake, TraceLogLevel logLevel)
     {
@@ -54,7 +55,8 @@ internal sealed class DesktopWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
-        Raylib.SetTargetFPS(TargetFps);
+        // Paced by FramePacer, not by raylib's limiter (which spins the CPU).
+        Raylib.SetTargetFPS(0);
         try
         {
             return new DesktopWindow(engine, game, shake, logLevel);
@@ -75,6 +77,10 @@ internal sealed class DesktopWindow : IDisposable
         Viewport = fitted;
         return true;
     }
+
+    /// <summary>Text sizes, in the engine's screen pixels, to load over the next frames, one a frame,
+    /// before any text is drawn at them.</summary>
+    public void LoadTextAhead(IEnumerable<(float Pixels, bool Bold)> sizes) => _renderer.Fonts.QueueAhead(sizes);
 
     /// <summary>What follows each tick of the engine: the shake moves on by <paramref name="dt"/>
     /// seconds, the sounds are fed and sources gone quiet are silenced.</summary>
@@ -104,6 +110,7 @@ internal sealed class DesktopWindow : IDisposable
             stats.EndWork();
         }
         Raylib.EndDrawing();
+        _pacer.Wait();
         return saved;
     }
 

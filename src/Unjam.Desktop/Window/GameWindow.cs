@@ -11,7 +11,8 @@ namespace Unjam.Desktop.Window;
 /// Plays in the window: the game under the mouse, or with <c>--scenario</c> a scripted session
 /// shown frame by frame (<see cref="ScenarioWindow"/>). Each frame feeds the pointer, ticks the
 /// engine, shakes the camera on a vibration, plays the sounds and draws the scene and interface
-/// into the viewport that keeps the game's aspect.
+/// into the viewport that keeps the game's aspect. While the loading bar fills, a
+/// <see cref="StartupRehearsal"/> prepares the play scene's first frame.
 /// </summary>
 internal static class GameWindow
 {
@@ -66,6 +67,9 @@ internal static class GameWindow
         var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
         var frames = 0;
         engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+        // Started once the loading scene has read the stage files (its second frame), so the two do
+        // not compile the same code at once; let go once its text sizes are handed over.
+        StartupRehearsal? rehearsal = null;
         try
         {
             while (!DesktopWindow.ShouldClose)
@@ -82,6 +86,13 @@ internal static class GameWindow
                 var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
                 stats?.EndFrame(engine.Scenes.ActiveScene.Name, engine.Scenes.HasPendingLoad);
                 if (last) return Result(presented);
+                if (frames == 2) rehearsal = StartupRehearsal.Start(settings, store, platform.Permissions, new GameSize(window.Viewport.Width, window.Viewport.Height));
+                else if (rehearsal is { IsDone: true })
+                {
+                    window.LoadTextAhead(rehearsal.TextSizes);
+                    if (rehearsal.Problem is { } problem) engine.Log.Write(problem);
+                    rehearsal = null;
+                }
             }
             // Closed by the player: the last frame is the state shown when the window closed.
             return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));

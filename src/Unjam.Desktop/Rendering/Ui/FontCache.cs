@@ -7,7 +7,8 @@ namespace Unjam.Desktop.Rendering.Ui;
 /// rasterised at the pixel sizes text is actually drawn at, each the first time it is needed and
 /// kept. Sizes are rounded up to steps (finer for small text), so a label that grows in a tween loads
 /// a handful of sizes rather than one a frame, and is drawn at most a few percent smaller than its
-/// atlas. Needs an open window.
+/// atlas. Sizes known to be needed soon can be queued and loaded ahead, one a frame, before any
+/// text is drawn at them. Needs an open window.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -23,6 +24,7 @@ internal sealed class FontCache : IDisposable
     private readonly string _folder;
     private readonly Action<string> _log;
     private readonly Dictionary<int, Font> _fonts = [];
+    private readonly Queue<(float Pixels, bool Bold)> _ahead = new();
     private bool _missingReported;
 
     public FontCache(string folder, Action<string> log)
@@ -47,11 +49,30 @@ internal sealed class FontCache : IDisposable
     public Font Get(float pixels, bool bold)
     {
         var size = AtlasSize(pixels);
-        var key = (size << 1) | (bold ? 1 : 0);
+        var key = Key(size, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
         font = Load(Path.Combine(_folder, bold ? BoldFile : RegularFile), size);
         _fonts.Add(key, font);
         return font;
+    }
+
+    /// <summary>Queues text sizes, in interface pixels, for <see cref="LoadAhead"/>.</summary>
+    public void QueueAhead(IEnumerable<(float Pixels, bool Bold)> sizes)
+    {
+        foreach (var size in sizes) _ahead.Enqueue(size);
+    }
+
+    /// <summary>Loads the next queued size that has no atlas yet, drawn at <paramref name="scale"/>
+    /// pixels per interface pixel; text too small to be drawn is passed over.</summary>
+    public void LoadAhead(float scale)
+    {
+        while (_ahead.TryDequeue(out var next))
+        {
+            var pixels = next.Pixels * scale;
+            if (pixels < 1 || _fonts.ContainsKey(Key(AtlasSize(pixels), next.Bold))) continue;
+            Get(pixels, next.Bold);
+            return;
+        }
     }
 
     public void Dispose()
@@ -63,6 +84,8 @@ internal sealed class FontCache : IDisposable
         }
         _fonts.Clear();
     }
+
+    private static int Key(int size, bool bold) => (size << 1) | (bold ? 1 : 0);
 
     private Font Load(string path, int size)
     {

@@ -9,8 +9,9 @@ namespace Unjam.Desktop.Rendering.Ui;
 /// Draws the interface's draw list, back to front, in the current 2D target: rectangles with rounded
 /// corners and a fill from the left, icons, and labels in the DejaVu faces, each turned about its
 /// pivot and at its opacity. A button's state shows on everything drawn for it and its children:
-/// darker while pressed, lighter under the pointer, greyed when it takes no clicks. Allocates
-/// nothing once its fonts and text buffer have grown.
+/// darker while pressed, lighter under the pointer, greyed when it takes no clicks. Each frame it
+/// also loads one text size queued ahead in its fonts, at the frame's scale. Allocates nothing once
+/// its fonts and text buffer have grown.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontCache fonts)
 {
@@ -23,6 +24,7 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
     /// <paramref name="scale"/> target pixels per screen pixel.</summary>
     public void Draw(ReadOnlySpan<UiDrawItem> items, float scale)
     {
+        fonts.LoadAhead(scale);
         foreach (ref readonly var item in items) Draw(in item, scale);
     }
 
