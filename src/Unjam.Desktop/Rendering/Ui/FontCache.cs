@@ -101,7 +101,7 @@ internal sealed class FontCache : IDisposable
             _log($"The font '{path}' could not be read: text is drawn in raylib's built-in face.");
             return Raylib.GetFontDefault();
         }
-        // Drawn at up to a step below its size and through the supersampled target: filter, never snap.
+        // Drawn at up to a step below its size, and turned or tweened in between: filter, never snap.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

@@ -8,8 +8,8 @@ using Xunit.Abstractions;
 namespace Unjam.Desktop.Tests.Rendering.Ui;
 
 /// <summary>
-/// A canvas with each kind of widget and every icon, drawn at twice its size (as the window's
-/// supersampled target does) and read back: rounded corners, fill, opacity, turns, text alignment
+/// A canvas with each kind of widget and every icon, drawn at twice its screen size (so that the
+/// scale reaches every measure) and read back: rounded corners, fill, opacity, turns, text alignment
 /// and weight, and icons that are distinct and stay in their boxes. The picture is kept beside the
 /// tests (render-run/ui.png) for a look.
 /// </summary>
