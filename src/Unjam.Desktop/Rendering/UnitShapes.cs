@@ -24,11 +24,12 @@ internal sealed class UnitShape(Vector3[] positions, Vector3[] normals)
 /// </summary>
 internal static class UnitShapes
 {
-    /// <summary>Around a cylinder: enough that a wheel filling a tenth of the view still looks round.</summary>
-    public const int CylinderSlices = 24;
+    /// <summary>Sides around a cylinder. A wheel is a few pixels across in the window; more sides do
+    /// not show, but every vertex costs the software rasterizer on the drawing thread.</summary>
+    public const int CylinderSlices = 16;
 
-    public const int SphereRings = 12;
-    public const int SphereSlices = 24;
+    public const int SphereRings = 8;
+    public const int SphereSlices = 16;
 
     private static readonly UnitShape[] ByKind = Make();
 
