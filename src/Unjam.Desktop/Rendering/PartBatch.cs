@@ -21,9 +21,6 @@ internal sealed unsafe class PartBatch : IDisposable
     private int _capacity;
     private int _count;
 
-    /// <summary>Vertices added since the last <see cref="Clear"/>.</summary>
-    public int VertexCount => _count;
-
     public void Clear() => _count = 0;
 
     /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (System.Numerics
