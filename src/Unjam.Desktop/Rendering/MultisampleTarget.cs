@@ -5,7 +5,7 @@ namespace Unjam.Desktop.Rendering;
 
 /// <summary>
 /// An off-screen frame with several colour and depth samples per pixel, resolved into the window:
-/// edges come out smooth at the cost of the extra samples, not of shading more pixels. Raylib makes
+/// edges come out smooth without shading a frame of twice the size. Raylib makes
 /// no multisampled buffers, so the few calls that do come straight from the GL library raylib draws
 /// with. Needs an open window.
 /// </summary>

@@ -25,7 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     public static readonly Color Bars = new(22, 26, 32, 255);
 
     /// <summary>Samples a pixel: four smooth edges about as well as drawing at twice the size would,
-    /// and a software rasterizer still shades each pixel once.</summary>
+    /// for less (the figures are in docs/performance.md).</summary>
     public const int Samples = 4;
 
     private readonly RenderList _parts = new();
