@@ -53,15 +53,10 @@ internal sealed class RenderList
                 if (components[j] is not ShapeRenderer { Enabled: true, IsDestroyed: false } part) continue;
                 var alpha = part.Color.A;
                 if (alpha == 0) continue;
-                var world = _figures.TryGetWorld(go.Transform, out var posed) ? PosedMatrix(part, posed) : part.WorldMatrix;
+                var world = _figures.TryGetWorld(go.Transform, out var posed) ? part.MatrixUnder(posed) : part.WorldMatrix;
                 (alpha == 255 ? _opaque : _translucent).Add(new DrawnPart(part, world));
             }
         }
         _figures.EndFrame();
     }
-
-    /// <summary>Where the part goes when its object's world matrix is <paramref name="objectWorld"/>
-    /// rather than the engine's (an animated figure's limb).</summary>
-    private static Matrix4x4 PosedMatrix(ShapeRenderer part, in Matrix4x4 objectWorld) =>
-        Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateTranslation(part.Offset) * objectWorld;
 }

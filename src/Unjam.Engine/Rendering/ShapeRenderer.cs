@@ -31,6 +31,10 @@ public sealed class ShapeRenderer : Component
     public bool Unlit { get; set; }
 
     /// <summary>The part's world matrix: size, offset and the object's world pose.</summary>
-    public Matrix4x4 WorldMatrix =>
-        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.LocalToWorld;
+    public Matrix4x4 WorldMatrix => MatrixUnder(Transform.LocalToWorld);
+
+    /// <summary>The part's matrix when its object's world matrix is <paramref name="objectWorld"/>
+    /// (a pose the drawing side works out, such as an animated limb's).</summary>
+    public Matrix4x4 MatrixUnder(in Matrix4x4 objectWorld) =>
+        Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * objectWorld;
 }
