@@ -1,8 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
-using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Tests.Support;
-using Unjam.Desktop.Window;
 using Unjam.Engine;
 using Xunit.Abstractions;
 
@@ -32,12 +29,7 @@ public sealed class EffectRenderTests(OffscreenGl gl, ITestOutputHelper output) 
     [MemberData(nameof(Kinds))]
     public void EachKind_IsDrawnAtItsEffect_InItsColours(string kind)
     {
-        if (gl.Missing is not null)
-        {
-            if (Xvfb.OnCi) Assert.Fail($"render tests need {gl.Missing}");
-            output.WriteLine($"Not run: render tests need {gl.Missing}");
-            return;
-        }
+        if (!gl.Available(output)) return;
         var (shot, spots) = Render();
         var look = Looks[kind];
         var index = Array.IndexOf(Order, kind);
@@ -75,23 +67,6 @@ public sealed class EffectRenderTests(OffscreenGl gl, ITestOutputHelper output) 
         }
         for (var i = 0; i < 15; i++) engine.Tick(1 / 60f);
 
-        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
-        Raylib.BeginDrawing();
-        renderer.Draw(engine, new Viewport(0, 0, Side, Side));
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            var shot = Picture.FromImage(image);
-            var dir = Path.Combine(AppContext.BaseDirectory, "render-run");
-            Directory.CreateDirectory(dir);
-            shot.Save(Path.Combine(dir, "effects.png"));
-            return (shot, spots);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return (OffscreenGl.DrawScene(engine, "effects.png"), spots);
     });
 }

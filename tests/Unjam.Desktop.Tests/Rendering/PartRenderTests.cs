@@ -1,8 +1,6 @@
 using System.Numerics;
-using Raylib_cs;
 using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Tests.Support;
-using Unjam.Desktop.Window;
 using Unjam.Engine;
 using Xunit.Abstractions;
 
@@ -21,12 +19,7 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
     [Fact]
     public void EachPart_IsDrawnWhereTheCameraSeesIt_LitOrNot_WithSmoothedEdges()
     {
-        if (gl.Missing is not null)
-        {
-            if (Xvfb.OnCi) Assert.Fail($"render tests need {gl.Missing}");
-            output.WriteLine($"Not run: render tests need {gl.Missing}");
-            return;
-        }
+        if (!gl.Available(output)) return;
         var (shot, unlitAt, litAt) = Render();
 
         // Unlit parts keep their colour exactly; lit ones are shaded by the sun and the sky.
@@ -51,24 +44,7 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
         var lit = Part(engine, "Box", new Vector3(-2, 0, 0), new Vector3(0, 0, 0), Paint);
         engine.Tick(1 / 60f);
 
-        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
-        Raylib.BeginDrawing();
-        renderer.Draw(engine, new Viewport(0, 0, Side, Side));
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        try
-        {
-            var shot = Picture.FromImage(image);
-            var dir = Path.Combine(AppContext.BaseDirectory, "render-run");
-            Directory.CreateDirectory(dir);
-            shot.Save(Path.Combine(dir, "parts.png"));
-            return (shot, Pixel(view, unlit), Pixel(view, lit));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return (OffscreenGl.DrawScene(engine, "parts.png"), Pixel(view, unlit), Pixel(view, lit));
     });
 
     private static ShapeRenderer Part(GameEngine engine, string name, Vector3 at, Vector3 turn, Rgba color)

@@ -21,12 +21,7 @@ public sealed class SceneRenderAllocationTests(OffscreenGl gl, ITestOutputHelper
     [Fact]
     public void DrawingAFrame_AllocatesNothing_OnceWarm()
     {
-        if (gl.Missing is not null)
-        {
-            if (Xvfb.OnCi) Assert.Fail($"render tests need {gl.Missing}");
-            output.WriteLine($"Not run: render tests need {gl.Missing}");
-            return;
-        }
+        if (!gl.Available(output)) return;
         var fewest = gl.Run(() =>
         {
             using var engine = Street();

@@ -2,6 +2,10 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Unjam.Desktop.Rendering;
+using Unjam.Desktop.Window;
+using Unjam.Engine;
+using Xunit.Abstractions;
 
 namespace Unjam.Desktop.Tests.Support;
 
@@ -46,6 +50,42 @@ public sealed partial class OffscreenGl : IDisposable
 
     /// <summary>Null when a window can open; otherwise the tool that is missing.</summary>
     public string? Missing { get; }
+
+    /// <summary>Whether render tests can run here. Where they cannot, a CI run fails; elsewhere the
+    /// test says why in its output and passes without drawing.</summary>
+    public bool Available(ITestOutputHelper output)
+    {
+        if (Missing is null) return true;
+        if (Xvfb.OnCi) Assert.Fail($"render tests need {Missing}");
+        output.WriteLine($"Not run: render tests need {Missing}");
+        return false;
+    }
+
+    /// <summary>Draws one frame of <paramref name="engine"/> over the whole window with a new scene
+    /// renderer and reads it back; the picture is kept beside the tests as
+    /// render-run/<paramref name="keptAs"/> for a look. Call it inside <see cref="Run{T}"/>, on the
+    /// thread that also built the engine.</summary>
+    public static Picture DrawScene(GameEngine engine, string keptAs)
+    {
+        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, new Viewport(0, 0, Width, Height));
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            var shot = Picture.FromImage(image);
+            var dir = Path.Combine(AppContext.BaseDirectory, "render-run");
+            Directory.CreateDirectory(dir);
+            shot.Save(Path.Combine(dir, keptAs));
+            return shot;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 
     /// <summary>Runs <paramref name="work"/> on the GL thread and returns its result (or rethrows).</summary>
     public T Run<T>(Func<T> work)

@@ -31,13 +31,7 @@ public sealed class UiRenderTests : IClassFixture<OffscreenGl>
         _output = output;
     }
 
-    private bool Available()
-    {
-        if (_gl.Missing is null) return true;
-        if (Xvfb.OnCi) Assert.Fail($"render tests need {_gl.Missing}");
-        _output.WriteLine($"Not run: render tests need {_gl.Missing}");
-        return false;
-    }
+    private bool Available() => _gl.Available(_output);
 
     private static TestCanvas Build()
     {
