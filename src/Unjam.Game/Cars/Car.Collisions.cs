@@ -37,7 +37,6 @@ public partial class Car
                 puff.Transform.Rotation = EulerMath.FromYaw(Yaw == 270f || Yaw == 90f ? 0f : 90f);
             }
         }
-        _isCol = true;
     }
 
     private void ColKnockBack()

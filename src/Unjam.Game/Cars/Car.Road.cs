@@ -44,7 +44,7 @@ public partial class Car
         isPassing = true;
         _isFirst = true;
         isPass = false;
-        for (var i = 0; i < _carPass.Count; i++) _carPass[i]();
+        _timeLimitCar?.CarPass();
         _effect?.PlayEffect(pos);
         if (StageManager.Instance is { } stages) stages.getGoldCount += 2;
         var droveForward = VectorRules.Same(curMoveDir, FrontUnit);
@@ -84,7 +84,7 @@ public partial class Car
             targetCorner = corners[cornerIndex + 1];
         }
         cornerIndex++;
-        _passCo = StartTask(PassCo());
+        StartTask(PassCo());
     }
 
     private IEnumerator PassCo()

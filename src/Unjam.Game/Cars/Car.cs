@@ -13,8 +13,6 @@ namespace Unjam.Game.Cars;
 /// </summary>
 public partial class Car : Component
 {
-    private static readonly Action SharedNoOp = static () => { };
-
     public GameObject? passPos;
     public GameObject[] corners = [];
     public GameObject? targetCorner;
@@ -28,15 +26,12 @@ public partial class Car : Component
     private float _speed = 15f;
     public int cornerIndex;
     public Vector3 curMoveDir;
-    private People[] _people = [];
     private Rigidbody? _rb;
     private Stage? _curstageInfo;
-    private readonly List<Action> _carPass = [SharedNoOp];
     private TimeLimitCar? _timeLimitCar;
     private CoinEffect? _effect;
     private CrashEffect? _crashEffect;
     private TaskHandle? _moveCo;
-    private TaskHandle? _passCo;
     private bool isOtherCar;
 
     /// <summary>The car's front: its local x axis negated, normalised.</summary>
@@ -52,12 +47,10 @@ public partial class Car : Component
     {
         _rb = GetComponent<Rigidbody>();
         _curstageInfo = GetComponentInParent<Stage>();
-        _people = [.. Engine.FindObjectsOfType<People>()];
         _timeLimitCar = Engine.FindObjectOfType<TimeLimitCar>();
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
-        if (_timeLimitCar is not null) _carPass.Add(_timeLimitCar.CarPass);
-        foreach (var person in _people) person.onCollisionCar.Add(OnPedestrianHit);
+        foreach (var person in Engine.FindObjectsOfType<People>()) person.onCollisionCar.Add(OnPedestrianHit);
     }
 
     protected override void OnUpdate()

@@ -15,7 +15,6 @@ public sealed class Player : Component
     private const float SwipeThresholdSquared = 0.5f;
 
     private Vector3 _firstPos;
-    private Vector3 _lastPos;
     private GameObject? hitObj;
     private bool isCanTouchCar = true;
 
@@ -40,12 +39,11 @@ public sealed class Player : Component
         if (world && pointer.IsHeld && Cast(camera, ray, out var held))
         {
             if (!isCanTouchCar) return;
-            _lastPos = held.Point;
-            if (Vector3.DistanceSquared(_lastPos, _firstPos) > SwipeThresholdSquared
+            if (Vector3.DistanceSquared(held.Point, _firstPos) > SwipeThresholdSquared
                 && hitObj?.GetComponent<Car>() is { isMove: false } car)
             {
                 isCanTouchCar = false;
-                car.Move(_lastPos - _firstPos);
+                car.Move(held.Point - _firstPos);
             }
         }
         if (pointer.WentUp) isCanTouchCar = true;
