@@ -34,10 +34,10 @@ public sealed class Breaker : Component
             if (car is null || !car.isPass) continue;
             passing++;
             Engine.Log.Write(car.Name);
-            if (passing != raycastHits.Count) continue;
-            Engine.Log.Write("OPEN");
-            OpenBreaker();
         }
+        if (passing != raycastHits.Count) return;
+        Engine.Log.Write("OPEN");
+        OpenBreaker();
     }
 
     public void OpenBreaker() => GameObject.SetActive(false);

@@ -111,7 +111,6 @@ public sealed class People : Component
             patrolCo = StartTask(PatrolCo(fromFirstPoint: false));
         }
         anim?.SetBool(IsWalkParameter, true);
-        isPatrol = true;
     }
 
     private bool CarAhead() =>

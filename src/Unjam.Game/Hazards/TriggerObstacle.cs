@@ -12,9 +12,6 @@ public class TriggerObstacle : Component, ITriggerObj
 {
     public int maxTriggerCount = 1;
 
-    /// <summary>Set by stage templates; no operation reads it.</summary>
-    public int spawnObstacleCount = 8;
-
     public int curTriggerCount;
 
     public virtual void Triggered()
