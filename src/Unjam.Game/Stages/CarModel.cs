@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Hazards.Models;
 
 namespace Unjam.Game.Stages;
 
@@ -54,14 +55,6 @@ public static class CarModel
         Part(engine, car, "TimerHand", ShapeKind.Box, new Vector3(0.32f, 0.03f, 0.07f), new Vector3(size.X * 0.08f + 0.14f, top + 0.07f, 0), new Rgba(43, 45, 66), unlit: true);
     }
 
-    private static void Part(GameEngine engine, Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)
-    {
-        var go = engine.CreateObject(name, parent);
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Kind = kind;
-        r.Size = size;
-        r.Offset = offset;
-        r.Color = color;
-        r.Unlit = unlit;
-    }
+    private static void Part(GameEngine engine, Transform parent, string name, ShapeKind kind, Vector3 size, Vector3 offset, Rgba color, bool unlit = false) =>
+        ModelParts.Shape(engine.CreateObject(name, parent), kind, size, offset, color, unlit);
 }

@@ -3,6 +3,7 @@ using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
 using Unjam.Game.Hazards;
+using Unjam.Game.Hazards.Models;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Stages;
@@ -170,12 +171,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
             var size = new Vector3(1.5f, 1.2f, 1.5f);
             block.AddComponent<BoxCollider>().Size = size;
             Visual(block, new Vector3(1.5f, 0.25f, 1.5f), new Vector3(0, -0.475f, 0), BlockColor);
-            var cone = engine.CreateObject("Cone", block.Transform);
-            var r = cone.AddComponent<ShapeRenderer>();
-            r.Kind = ShapeKind.CylinderY;
-            r.Size = new Vector3(0.9f, 0.95f, 0.9f);
-            r.Offset = new Vector3(0, 0.12f, 0);
-            r.Color = ConeColor;
+            ModelParts.Shape(engine.CreateObject("Cone", block.Transform), ShapeKind.CylinderY, new Vector3(0.9f, 0.95f, 0.9f), new Vector3(0, 0.12f, 0), ConeColor);
             Visual(block, new Vector3(0.7f, 0.14f, 0.7f), new Vector3(0, 0.2f, 0), Rgba.White);
         }
     }
@@ -290,12 +286,6 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         return car;
     }
 
-    private void Visual(GameObject go, Vector3 size, Vector3 offset, Rgba color, bool unlit = false)
-    {
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Size = size;
-        r.Offset = offset;
-        r.Color = color;
-        r.Unlit = unlit;
-    }
+    private static void Visual(GameObject go, Vector3 size, Vector3 offset, Rgba color, bool unlit = false) =>
+        ModelParts.Shape(go, ShapeKind.Box, size, offset, color, unlit);
 }
