@@ -71,7 +71,7 @@ public sealed class StageLibrary
         }
         Array.Sort(files, StringComparer.Ordinal);
         var names = new List<string>();
-        var definitions = new List<(string File, StageDefinition Definition)>();
+        var definitions = new List<StageDefinition>();
         foreach (var path in files)
         {
             var name = Path.GetFileNameWithoutExtension(path);
@@ -88,23 +88,19 @@ public sealed class StageLibrary
                 }
                 var def = StageParser.Parse(label, name, text);
                 names.Add(name);
-                definitions.Add((label, def));
+                definitions.Add(def);
             }
             catch (StageFormatException e)
             {
                 Report(e);
             }
-            catch (IOException e)
-            {
-                Report(new StageFormatException(label, $"cannot be read ({e.Message})"));
-            }
-            catch (UnauthorizedAccessException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Report(new StageFormatException(label, $"cannot be read ({e.Message})"));
             }
         }
         var framing = new StageFramingTable(names);
-        foreach (var (_, def) in definitions) _templates.Add(new StageTemplate(def, framing.CameraFor(def.Name)));
+        foreach (var def in definitions) _templates.Add(new StageTemplate(def, framing.CameraFor(def.Name)));
         _templates.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
         return _templates;
     }
