@@ -1,6 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Ads;
-using Unjam.Game.Audio;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.StageFlow;
 
@@ -9,23 +9,21 @@ public sealed class Skip : Component
 {
     // Float seconds summed frame by frame miss exact sums by far less than this, and any frame is far longer.
     private const double DueSlack = 1e-5;
+    private const double SkipSeconds = 60;
 
-    private float _skipTime = 60f;
     // Summed in double: in float, 3600 frames of 1/60 s add up to less than 60 s.
     private double _curTime;
     public GameObject? skipUI;
 
     protected override void OnStart()
     {
-        skipUI?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(PlayClick);
+        skipUI?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(ButtonSound.Play);
         AdsManager.Instance?.ShowInterstitial();
     }
 
     protected override void OnUpdate()
     {
         _curTime += Engine.Clock.DeltaTime;
-        if (_curTime + DueSlack >= _skipTime) skipUI?.SetActive(true);
+        if (_curTime + DueSlack >= SkipSeconds) skipUI?.SetActive(true);
     }
-
-    private static void PlayClick() => SoundManager.Instance?.PlaySFXSound(SoundNames.ButtonClick, 1f);
 }

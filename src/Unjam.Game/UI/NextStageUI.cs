@@ -1,7 +1,6 @@
 using System.Globalization;
 using Unjam.Engine;
 using Unjam.Game.Ads;
-using Unjam.Game.Audio;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.UI;
@@ -55,7 +54,7 @@ public sealed class NextStageUI : Component
 
     private void OnNextStage()
     {
-        SoundManager.Instance?.PlaySFXSound(SoundNames.ButtonClick, 1f);
+        ButtonSound.Play();
         StageProgress.GoToNextStage();
     }
 }
