@@ -14,7 +14,8 @@ public sealed class ChallengeUI : Component
     {
         ButtonSound.Play();
         GetComponent<PositionTween>()?.PlayBackwards();
-        UIManager.Instance?.GetUI(UIPanels.BackGround)?.GetComponent<PositionTween>()?.PlayBackwards();
-        RightPanel.SetInGamePanels(true);
+        var ui = UIManager.Instance;
+        ui?.GetUI(UIPanels.BackGround)?.GetComponent<PositionTween>()?.PlayBackwards();
+        ui?.SetInGameUI(true);
     }
 }

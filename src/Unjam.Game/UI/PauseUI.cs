@@ -61,7 +61,7 @@ public sealed class PauseUI : Component
         var ui = UIManager.Instance;
         ui?.GetUI(UIPanels.BackGround)?.GetComponent<PositionTween>()?.PlayBackwards();
         ui?.GetUI(UIPanels.OptionUI)?.GetComponent<PositionTween>()?.PlayBackwards();
-        RightPanel.SetInGamePanels(true);
+        ui?.SetInGameUI(true);
         GameManager.Instance.IsPause = false;
     }
 

@@ -31,7 +31,7 @@ public sealed class RightPanel : Component
             pausePaneltp.MoveTo(Vector3.Zero, PanelMoveSeconds);
         }
         ShowBackdrop();
-        HideInGamePanels();
+        UIManager.Instance?.DisableInGameUI();
         GameManager.Instance.IsPause = true;
         if (goldText is not null) goldText.Text = Engine.Settings.GetInt(GoldManager.GoldKey).ToString(CultureInfo.InvariantCulture);
     }
@@ -41,25 +41,15 @@ public sealed class RightPanel : Component
         ButtonSound.Play();
         if (challengePaneltp is not null) challengePaneltp.Enabled = true;
         ShowBackdrop();
-        HideInGamePanels();
+        UIManager.Instance?.DisableInGameUI();
         challengePaneltp?.PlayForward();
     }
 
-    internal static void ShowBackdrop()
+    private static void ShowBackdrop()
     {
         var backdrop = UIManager.Instance?.GetUI(UIPanels.BackGround);
         if (backdrop is null) return;
         backdrop.SetActive(true);
         backdrop.GetComponent<PositionTween>()?.PlayForward();
-    }
-
-    internal static void HideInGamePanels() => SetInGamePanels(false);
-
-    internal static void SetInGamePanels(bool active)
-    {
-        var ui = UIManager.Instance;
-        ui?.GetUI(UIPanels.LeftUI)?.SetActive(active);
-        ui?.GetUI(UIPanels.RightUI)?.SetActive(active);
-        ui?.GetUI(UIPanels.InGameUI)?.SetActive(active);
     }
 }

@@ -3,7 +3,7 @@ using Unjam.Engine;
 namespace Unjam.Game.UI;
 
 /// <summary>The panel registry of the play scene: panels under "MainUI" by identifier, the
-/// game-over fade, and hiding the in-game panels for the stage-clear screen.</summary>
+/// game-over fade, and showing or hiding the in-game panels.</summary>
 public sealed class UIManager : Component
 {
     public const string MainUIName = "MainUI";
@@ -44,7 +44,7 @@ public sealed class UIManager : Component
     public GameObject? GetUI(UIPanels panel)
     {
         if (_uiPanelDic.TryGetValue(panel, out var cached)) return cached;
-        var found = _mainUI?.Transform.Find(PanelName(panel))?.GameObject;
+        var found = _mainUI?.Transform.Find(panel.ToString())?.GameObject;
         if (found is not null) _uiPanelDic[panel] = found;
         return found;
     }
@@ -56,23 +56,13 @@ public sealed class UIManager : Component
         if (tween is not null) tween.Enabled = true;
     }
 
-    public void DisableInGameUI()
-    {
-        GetUI(UIPanels.InGameUI)?.SetActive(false);
-        GetUI(UIPanels.LeftUI)?.SetActive(false);
-        GetUI(UIPanels.RightUI)?.SetActive(false);
-    }
+    public void DisableInGameUI() => SetInGameUI(false);
 
-    internal static string PanelName(UIPanels panel) => panel switch
+    /// <summary>Shows or hides the three in-game panels: the in-game, left and right panels.</summary>
+    public void SetInGameUI(bool active)
     {
-        UIPanels.Title => nameof(UIPanels.Title),
-        UIPanels.PauseUI => nameof(UIPanels.PauseUI),
-        UIPanels.OptionUI => nameof(UIPanels.OptionUI),
-        UIPanels.LeftUI => nameof(UIPanels.LeftUI),
-        UIPanels.RightUI => nameof(UIPanels.RightUI),
-        UIPanels.InGameUI => nameof(UIPanels.InGameUI),
-        UIPanels.BackGround => nameof(UIPanels.BackGround),
-        UIPanels.Exit => nameof(UIPanels.Exit),
-        _ => panel.ToString(),
-    };
+        GetUI(UIPanels.InGameUI)?.SetActive(active);
+        GetUI(UIPanels.LeftUI)?.SetActive(active);
+        GetUI(UIPanels.RightUI)?.SetActive(active);
+    }
 }
