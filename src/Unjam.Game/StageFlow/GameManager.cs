@@ -18,8 +18,6 @@ public sealed class GameManager : Component
     [ThreadStatic] private static GameManager? _instance;
 
     private bool _isPause;
-    private bool _isVibrate = true;
-    private bool _isOnSound = true;
     private readonly List<Action<bool>> _onPauseChanged = [ConstructionNoOp];
 
     public bool IsPause
@@ -32,17 +30,9 @@ public sealed class GameManager : Component
         }
     }
 
-    public bool IsVibrate
-    {
-        get => _isVibrate;
-        set => _isVibrate = value;
-    }
+    public bool IsVibrate { get; set; } = true;
 
-    public bool IsOnSound
-    {
-        get => _isOnSound;
-        set => _isOnSound = value;
-    }
+    public bool IsOnSound { get; set; } = true;
 
     public static GameManager Instance
     {
@@ -66,8 +56,8 @@ public sealed class GameManager : Component
         if (IsAlive(_instance) && _instance != this) Engine.Destroy(GameObject);
         else _instance = this;
         // The player's switch choices hold across stages and runs.
-        _isVibrate = Engine.Settings.GetInt(VibrateKey, 1) != 0;
-        _isOnSound = Engine.Settings.GetInt(SoundKey, 1) != 0;
+        IsVibrate = Engine.Settings.GetInt(VibrateKey, 1) != 0;
+        IsOnSound = Engine.Settings.GetInt(SoundKey, 1) != 0;
         Engine.Scenes.Subscribe(this, _ =>
         {
             _onPauseChanged.Clear();
