@@ -83,12 +83,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var dim = panel.AddComponent<Sprite>();
         dim.Color = UiStyle.Dim;
         dim.BlocksPointer = true;
-        var tp = panel.AddComponent<PositionTween>();
-        tp.From = new Vector3(0, -UiStyle.ReferenceSize.Y, 0);
-        tp.To = Vector3.Zero;
-        tp.Duration = 0.25f;
-        tp.Ease = Ease.OutQuad;
-        tp.Enabled = false;
+        var tp = Slide(panel, new Vector3(0, -UiStyle.ReferenceSize.Y, 0), Vector3.Zero, 0.25f);
         panel.Transform.LocalPosition = tp.From;
         panel.SetActive(false);
     }
@@ -112,12 +107,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
     private GameObject BuildOptions(Transform parent)
     {
         var card = Card(parent, nameof(UIPanels.OptionUI), new Vector2(300, 360), new Vector3(PauseUI.Offstage, 0, 0));
-        var tp = card.AddComponent<PositionTween>();
-        tp.From = new Vector3(PauseUI.Offstage, 0, 0);
-        tp.To = Vector3.Zero;
-        tp.Duration = 0.2f;
-        tp.Ease = Ease.OutQuad;
-        tp.Enabled = false;
+        Slide(card, new Vector3(PauseUI.Offstage, 0, 0), Vector3.Zero, 0.2f);
         var options = card.AddComponent<OptionUI>();
         _ui.Text(card.Transform, "Title", "Options", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
         var sound = card.AddComponent<SoundUI>();
@@ -131,12 +121,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
     private GameObject BuildChallenge(Transform parent)
     {
         var card = Card(parent, "ChallengePanel", new Vector2(320, 400), new Vector3(0, UiStyle.ReferenceSize.Y, 0));
-        var tp = card.AddComponent<PositionTween>();
-        tp.From = new Vector3(0, UiStyle.ReferenceSize.Y, 0);
-        tp.To = Vector3.Zero;
-        tp.Duration = 0.3f;
-        tp.Ease = Ease.OutQuad;
-        tp.Enabled = false;
+        Slide(card, new Vector3(0, UiStyle.ReferenceSize.Y, 0), Vector3.Zero, 0.3f);
         var challenge = card.AddComponent<ChallengeUI>();
         _ui.Text(card.Transform, "Title", "Challenges", 32, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 44));
         string[] goals = ["Drive 50 cars out", "Clear 10 levels", "A level without a crash"];
@@ -219,12 +204,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         trackSprite.Color = color.From;
         var knob = _ui.Node(track.Transform, "Knob", Anchors.Center, new Vector2(32, 32), new Vector2(20, 0));
         _ui.Box(knob, Rgba.White, 16);
-        var slide = knob.AddComponent<PositionTween>();
-        slide.From = new Vector3(20, 0, 0);
-        slide.To = new Vector3(-20, 0, 0);
-        slide.Duration = 0.15f;
-        slide.Ease = Ease.OutQuad;
-        slide.Enabled = false;
+        var slide = Slide(knob, new Vector3(20, 0, 0), new Vector3(-20, 0, 0), 0.15f);
         toggle.toggleSwitch = knob;
         toggle.toggleSwitchBG = track;
         toggle.posTween = slide;
@@ -236,13 +216,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
     /// <summary>A widget tween that lifts the widget a little (and, played back, sets it down).</summary>
     private static PositionTween Hop(GameObject go)
     {
-        var tp = go.AddComponent<PositionTween>();
         var at = go.Transform.LocalPosition;
-        tp.From = at;
-        tp.To = at + new Vector3(0, -10, 0);
-        tp.Duration = 0.12f;
-        tp.Ease = Ease.OutQuad;
-        tp.Enabled = false;
+        var tp = Slide(go, at, at + new Vector3(0, -10, 0), 0.12f);
         go.AddComponent<WidgetsUI>();
         return tp;
     }
@@ -282,6 +257,18 @@ internal sealed class MainUiBuilder(GameEngine engine)
             bubble.Transform.LocalScale = Vector3.Zero;
             bubble.AddComponent<Emoji>();
         }
+    }
+
+    /// <summary>An eased-out position tween from <paramref name="from"/> to <paramref name="to"/>, waiting to be played.</summary>
+    private static PositionTween Slide(GameObject go, Vector3 from, Vector3 to, float seconds)
+    {
+        var tp = go.AddComponent<PositionTween>();
+        tp.From = from;
+        tp.To = to;
+        tp.Duration = seconds;
+        tp.Ease = Ease.OutQuad;
+        tp.Enabled = false;
+        return tp;
     }
 
     private static AlphaTween Fade(GameObject go, float seconds)
