@@ -67,10 +67,9 @@ internal sealed class AdsFixture : IDisposable
         var button = Engine.Ui.FindButton(buttonName);
         Assert.NotNull(button);
         Assert.True(Engine.Ui.TryGetScreenRect(button, out var r), $"{buttonName} is not on screen.");
-        var centre = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        Engine.Pointer.Feed(true, centre);
+        Engine.Pointer.Feed(true, r.Center);
         Frames(1);
-        Engine.Pointer.Feed(false, centre);
+        Engine.Pointer.Feed(false, r.Center);
         Frames(1);
     }
 

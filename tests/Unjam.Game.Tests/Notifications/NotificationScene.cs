@@ -53,7 +53,7 @@ internal sealed class NotificationScene : IDisposable
     public Vector2 CentreOf(Component widget)
     {
         Assert.True(Engine.Ui.TryGetScreenRect(widget, out var r), $"{widget} is not on screen.");
-        return new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2));
+        return r.Center;
     }
 
     public void Tap(Vector2 at)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Audio;
+using Unjam.Game.Automation;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
 
@@ -16,12 +17,8 @@ internal static class UiClicks
     public static void Click(this GameHarness game, string button)
     {
         var engine = game.Engine;
-        var found = button.Contains('/', StringComparison.Ordinal)
-            ? UiSystem.FindButton(MainUi(game).Transform, button)
-            : engine.Ui.FindButton(button);
-        Assert.True(found is { IsActiveAndEnabled: true }, $"no active button {button}");
-        Assert.True(engine.Ui.TryGetScreenRect(found!, out var rect), $"{button} is not drawn");
-        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        // Found as a scenario's click step finds it.
+        Assert.True(new InterfaceButtonLocator().TryLocate(engine, button, out var centre), $"no active, drawn button {button}");
         var sounds = engine.Audio.Capture();
         engine.Pointer.Feed(true, centre);
         game.Frames(2);

@@ -15,7 +15,7 @@ internal sealed class InterfaceButtonLocator : IButtonLocator
         var button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
             ?? engine.Ui.FindButton(name);
         if (button is null || !button.IsActiveAndEnabled || !engine.Ui.TryGetScreenRect(button, out var rect)) return false;
-        centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        centre = rect.Center;
         return true;
     }
 }
