@@ -3,8 +3,8 @@ using Unjam.Engine;
 namespace Unjam.Desktop.Platform;
 
 /// <summary>
-/// Opens the app's store page with the desktop's opener, xdg-open, started without a shell and given
-/// the link as its only argument. It opens nothing but "market://details?id=" followed by a package
+/// Opens the app's store page with the desktop's opener, xdg-open, found on the PATH and started
+/// without a shell, given the link as its only argument. It opens nothing but "market://details?id=" followed by a package
 /// identifier (letters, digits, dots and underscores), and only when something on the desktop handles
 /// market links; otherwise it logs the link and the game goes on. It never throws into the game.
 /// </summary>
@@ -39,18 +39,18 @@ internal sealed class DesktopLinkOpener : ILinkOpener
         }
         try
         {
-            if (!_processes.IsOnPath(Opener))
+            if (_processes.Find(Opener) is not { } opener)
             {
                 _log($"No link opener on this desktop ({Opener}): {url}");
                 return;
             }
             // Without a handler xdg-open would hand the link to whatever it finds, or fail noisily.
-            if (!_processes.IsOnPath(MimeTool) || string.IsNullOrWhiteSpace(_processes.Query(MimeTool, HandlerQuery)))
+            if (_processes.Find(MimeTool) is not { } mimeTool || string.IsNullOrWhiteSpace(_processes.Query(mimeTool, HandlerQuery)))
             {
                 _log($"No handler for market links: {url}");
                 return;
             }
-            _processes.Start(Opener, [url]);
+            _processes.Start(opener, [url]);
         }
         catch (Exception e)
         {

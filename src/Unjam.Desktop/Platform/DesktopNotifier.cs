@@ -34,7 +34,7 @@ internal sealed class DesktopNotifier
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(log);
         _hasBus = !string.IsNullOrWhiteSpace(busAddress);
-        _tool = FindTool(searchPath, NotifySend, isFile) ?? FindTool(searchPath, Gdbus, isFile);
+        _tool = DesktopProcesses.FindOnPath(searchPath, NotifySend, isFile) ?? DesktopProcesses.FindOnPath(searchPath, Gdbus, isFile);
         _start = start;
         _log = log;
     }
@@ -107,19 +107,6 @@ internal sealed class DesktopNotifier
             else sb.Append(c);
         }
         return sb.Append('\'').ToString();
-    }
-
-    private static string? FindTool(string? searchPath, string name, Func<string, bool> isFile)
-    {
-        if (string.IsNullOrEmpty(searchPath)) return null;
-        foreach (var dir in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            // Relative entries would depend on the working directory; they are skipped.
-            if (!Path.IsPathFullyQualified(dir)) continue;
-            var candidate = Path.Combine(dir, name);
-            if (isFile(candidate)) return candidate;
-        }
-        return null;
     }
 
     private static void StartProcess(ProcessStartInfo start)

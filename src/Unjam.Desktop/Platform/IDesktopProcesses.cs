@@ -4,12 +4,13 @@ namespace Unjam.Desktop.Platform;
 /// for them without starting anything.</summary>
 internal interface IDesktopProcesses
 {
-    /// <summary>True when an executable of that name is on the PATH.</summary>
-    bool IsOnPath(string program);
+    /// <summary>The full path of the executable of that name on the PATH, or null.</summary>
+    string? Find(string program);
 
-    /// <summary>Runs the program to its end and returns what it wrote, or null when it failed or timed out.</summary>
-    string? Query(string program, IReadOnlyList<string> arguments);
+    /// <summary>Runs the program at <paramref name="path"/> to its end and returns what it wrote, or
+    /// null when it failed or timed out.</summary>
+    string? Query(string path, IReadOnlyList<string> arguments);
 
-    /// <summary>Starts the program without waiting for it.</summary>
-    void Start(string program, IReadOnlyList<string> arguments);
+    /// <summary>Starts the program at <paramref name="path"/> without waiting for it.</summary>
+    void Start(string path, IReadOnlyList<string> arguments);
 }

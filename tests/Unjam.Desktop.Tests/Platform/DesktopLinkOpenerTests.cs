@@ -6,29 +6,29 @@ public class DesktopLinkOpenerTests
 {
     private const string StorePage = "market://details?id=com.unjam.game";
 
-    /// <summary>Stands in for the system: says what is on the PATH, answers the handler query and
-    /// writes down what would have been started.</summary>
+    /// <summary>Stands in for the system: says where on the PATH the tools are, answers the handler
+    /// query and writes down what would have been started.</summary>
     private sealed class FakeProcesses(bool opener = true, bool mimeTool = true, string? handler = "store.desktop\n") : IDesktopProcesses
     {
         public List<string> Calls { get; } = [];
         public Exception? StartFails { get; init; }
 
-        public bool IsOnPath(string program) => program switch
+        public string? Find(string program) => program switch
         {
-            "xdg-open" => opener,
-            "xdg-mime" => mimeTool,
-            _ => false,
+            "xdg-open" when opener => "/usr/bin/xdg-open",
+            "xdg-mime" when mimeTool => "/usr/bin/xdg-mime",
+            _ => null,
         };
 
-        public string? Query(string program, IReadOnlyList<string> arguments)
+        public string? Query(string path, IReadOnlyList<string> arguments)
         {
-            Calls.Add($"query {program} {string.Join(' ', arguments)}");
+            Calls.Add($"query {path} {string.Join(' ', arguments)}");
             return handler;
         }
 
-        public void Start(string program, IReadOnlyList<string> arguments)
+        public void Start(string path, IReadOnlyList<string> arguments)
         {
-            Calls.Add($"start {program} [{string.Join("|", arguments)}]");
+            Calls.Add($"start {path} [{string.Join("|", arguments)}]");
             if (StartFails is not null) throw StartFails;
         }
     }
@@ -71,12 +71,13 @@ public class DesktopLinkOpenerTests
     }
 
     [Fact]
-    public void TheStorePage_GoesToXdgOpen_AsItsOnlyArgument()
+    public void TheStorePage_GoesToXdgOpen_AsItsOnlyArgument_ByTheToolsPathsOnThePath()
     {
         var log = new List<string>();
         var processes = new FakeProcesses();
         new DesktopLinkOpener(log.Add, processes).Open(StorePage);
-        Assert.Equal(["query xdg-mime query default x-scheme-handler/market", $"start xdg-open [{StorePage}]"], processes.Calls);
+        // A bare name would first be looked for in the working directory.
+        Assert.Equal(["query /usr/bin/xdg-mime query default x-scheme-handler/market", $"start /usr/bin/xdg-open [{StorePage}]"], processes.Calls);
         Assert.Empty(log);
     }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Unjam.Desktop.Platform;
 
 namespace Unjam.Desktop.Tests.Support;
 
@@ -45,13 +46,5 @@ public static class Processes
     }
 
     /// <summary>True when <paramref name="program"/> is found on the PATH.</summary>
-    public static bool OnPath(string program)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (File.Exists(Path.Combine(dir, program))) return true;
-        }
-        return false;
-    }
+    public static bool OnPath(string program) => new DesktopProcesses().Find(program) is not null;
 }
