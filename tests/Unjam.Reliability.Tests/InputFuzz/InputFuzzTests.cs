@@ -1,6 +1,8 @@
 using Unjam.Engine;
+using Unjam.Game;
 using Unjam.Game.Audio;
 using Unjam.Game.StageFlow;
+using Unjam.Game.Stages;
 using Unjam.Reliability.Tests.Support;
 using Xunit.Abstractions;
 
@@ -14,7 +16,9 @@ namespace Unjam.Reliability.Tests.InputFuzz;
 public abstract class InputFuzzTests(ITestOutputHelper output, int stage, int seed, int gold = 0)
 {
     private const int Frames = 20_000;
-    private const int PlayableStages = 4;
+
+    /// <summary>Every shipped stage: a player who clears one goes on to the next.</summary>
+    private static readonly int PlayableStages = new StageLibrary(GameSetup.BuiltInStagesDirectory, static _ => { }).Definitions.Count();
 
     [Fact]
     public void RandomInput_NeverThrows_AndKeepsTheInvariants_AfterEveryFrame()
