@@ -45,7 +45,7 @@ internal static class ScenarioWindow
             Console.Out.Write(report.ToJson());
             Console.Out.Write('\n');
             if (report.Crash is { } crash) Console.Error.WriteLine($"{scenario.File}: the session stopped on {crash}");
-            return !saved ? ExitCodes.Failure : report.Ok ? ExitCodes.Success : ExitCodes.Failure;
+            return saved && report.Ok ? ExitCodes.Success : ExitCodes.Failure;
         }
     }
 
