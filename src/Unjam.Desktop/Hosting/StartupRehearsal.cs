@@ -130,8 +130,6 @@ internal sealed class StartupRehearsal
         // What the renderer gathers each frame needs no window, so it is rehearsed too.
         _parts.Collect(engine);
         _particles.Collect(engine.Effects.Effects);
-        foreach (var (part, _) in _parts.Opaque) UnitShapes.Of(part.Kind);
-        foreach (var (part, _) in _parts.Translucent) UnitShapes.Of(part.Kind);
         foreach (ref readonly var item in engine.Ui.BuildDrawList())
         {
             if (item.Kind == UiDrawKind.Label && !string.IsNullOrEmpty(item.Text)) _textSizes.Add((item.FontSize, item.Bold));
