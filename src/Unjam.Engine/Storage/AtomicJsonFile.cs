@@ -126,18 +126,6 @@ internal sealed class AtomicJsonFile
         }
     }
 
-    /// <summary>Names a JSON value's kind for a problem message ("an array").</summary>
-    public static string Describe(JsonValueKind kind) => kind switch
-    {
-        JsonValueKind.Array => "an array",
-        JsonValueKind.Object => "an object",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "missing",
-    };
-
     /// <summary>Moves the damaged file to the first free <c>.damaged-N</c> name, never over an earlier copy.</summary>
     private void SetAside(string problem)
     {

@@ -82,13 +82,13 @@ public sealed class FileSettingsStore : ISettingsStore
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowMultipleValues = true });
             reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject)
-                return $"the top level is {Describe(reader.TokenType)}, not an object";
+                return $"the top level is {JsonKinds.Describe(reader.TokenType)}, not an object";
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var key = reader.GetString()!;
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number)
-                    return $"the value of \"{key}\" is {Describe(reader.TokenType)}, not an integer";
+                    return $"the value of \"{key}\" is {JsonKinds.Describe(reader.TokenType)}, not an integer";
                 if (!reader.TryGetInt32(out var value))
                     return $"the value of \"{key}\" ({Encoding.UTF8.GetString(reader.ValueSpan)}) is not a 32-bit integer";
                 if (!values.TryAdd(key, value)) return $"the key \"{key}\" appears twice";
@@ -102,17 +102,6 @@ public sealed class FileSettingsStore : ISettingsStore
             return "a key is not valid UTF-8 text";
         }
     }
-
-    private static string Describe(JsonTokenType token) => token switch
-    {
-        JsonTokenType.StartArray => "an array",
-        JsonTokenType.StartObject => "an object",
-        JsonTokenType.String => "a string",
-        JsonTokenType.Number => "a number",
-        JsonTokenType.True or JsonTokenType.False => "a boolean",
-        JsonTokenType.Null => "null",
-        _ => "missing",
-    };
 
     private void Save() => _file.Save(writer =>
     {

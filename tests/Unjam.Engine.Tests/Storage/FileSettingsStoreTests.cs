@@ -74,6 +74,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "string value", "{ \"stage\": \"3\" }"u8.ToArray(), "\"stage\" is a string" },
         { "boolean value", "{ \"sound\": true }"u8.ToArray(), "\"sound\" is a boolean" },
         { "nested object", "{ \"a\": { \"b\": 1 } }"u8.ToArray(), "\"a\" is an object" },
+        { "null value", "{ \"a\": null }"u8.ToArray(), "\"a\" is null, not an integer" },
         { "fraction", "{ \"stage\": 1.5 }"u8.ToArray(), "not a 32-bit integer" },
         { "beyond 32 bits", "{ \"stage\": 4294967296 }"u8.ToArray(), "(4294967296) is not a 32-bit integer" },
         { "array at the top", "[1, 2]"u8.ToArray(), "top level is an array" },

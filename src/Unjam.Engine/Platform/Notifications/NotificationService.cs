@@ -168,7 +168,7 @@ public sealed class NotificationService : INotificationService
         nextId = 1;
         try
         {
-            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {AtomicJsonFile.Describe(root.ValueKind)}, not an object";
+            if (root.ValueKind != JsonValueKind.Object) return $"the top level is {JsonKinds.Describe(root.ValueKind)}, not an object";
             nextId = Int(root, "nextId", "the top level", min: 1);
             var i = 0;
             foreach (var c in Array(root, "channels"))
@@ -211,10 +211,10 @@ public sealed class NotificationService : INotificationService
     private static JsonElement.ArrayEnumerator Array(JsonElement root, string key)
     {
         var v = Get(root, key, "the top level");
-        if (v.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"\"{key}\" is {AtomicJsonFile.Describe(v.ValueKind)}, not an array");
+        if (v.ValueKind != JsonValueKind.Array) throw new InvalidDataException($"\"{key}\" is {JsonKinds.Describe(v.ValueKind)}, not an array");
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"\"{key}\" holds {AtomicJsonFile.Describe(item.ValueKind)}, not only objects");
+            if (item.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"\"{key}\" holds {JsonKinds.Describe(item.ValueKind)}, not only objects");
         }
         return v.EnumerateArray();
     }
@@ -222,7 +222,7 @@ public sealed class NotificationService : INotificationService
     private static string Text(JsonElement obj, string key, string where)
     {
         var v = Get(obj, key, where);
-        return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new InvalidDataException($"{where}: \"{key}\" is {AtomicJsonFile.Describe(v.ValueKind)}, not a string");
+        return v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new InvalidDataException($"{where}: \"{key}\" is {JsonKinds.Describe(v.ValueKind)}, not a string");
     }
 
     private static string? OptionalText(JsonElement obj, string key, string where) =>
@@ -238,7 +238,7 @@ public sealed class NotificationService : INotificationService
     private static TimeSpan Seconds(JsonElement obj, string key, string where)
     {
         var v = Get(obj, key, where);
-        if (v.ValueKind != JsonValueKind.Number) throw new InvalidDataException($"{where}: \"{key}\" is {AtomicJsonFile.Describe(v.ValueKind)}, not a number");
+        if (v.ValueKind != JsonValueKind.Number) throw new InvalidDataException($"{where}: \"{key}\" is {JsonKinds.Describe(v.ValueKind)}, not a number");
         var s = v.GetDouble();
         if (!(s >= 0 && s <= MaxRepeatInterval.TotalSeconds))
             throw new InvalidDataException($"{where}: \"{key}\" is {v.GetRawText()}, not between 0 and {MaxRepeatInterval.TotalSeconds:0}");
@@ -253,5 +253,5 @@ public sealed class NotificationService : INotificationService
             : throw new InvalidDataException($"{where}: \"{key}\" is \"{text}\", not a local time like 2026-01-01T16:00:00");
     }
 
-    private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetRawText() : AtomicJsonFile.Describe(v.ValueKind);
+    private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetRawText() : JsonKinds.Describe(v.ValueKind);
 }

@@ -81,7 +81,7 @@ public sealed class PermissionService : IPermissionService
 
     private static string? Read(JsonElement root, SortedDictionary<string, bool> answers)
     {
-        if (root.ValueKind != JsonValueKind.Object) return $"the top level is {AtomicJsonFile.Describe(root.ValueKind)}, not an object";
+        if (root.ValueKind != JsonValueKind.Object) return $"the top level is {JsonKinds.Describe(root.ValueKind)}, not an object";
         foreach (var p in root.EnumerateObject())
         {
             if (p.Name.Length == 0) return "a permission name is empty";
@@ -98,5 +98,5 @@ public sealed class PermissionService : IPermissionService
     }
 
     private static string Show(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : AtomicJsonFile.Describe(value.ValueKind);
+        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : JsonKinds.Describe(value.ValueKind);
 }
