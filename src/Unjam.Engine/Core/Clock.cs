@@ -12,8 +12,6 @@ public sealed class Clock
     /// <summary>Length of the current frame, capped at <see cref="MaxFrameTime"/>.</summary>
     public float DeltaTime { get; private set; }
 
-    public float FixedDeltaTime => FixedStep;
-
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 

@@ -10,7 +10,7 @@ namespace Unjam.Engine;
 /// interface, the advert network); deferred destruction.
 /// The same loop runs in the window, in tests and in headless sessions.
 /// </summary>
-public sealed partial class GameEngine : IDisposable
+public sealed class GameEngine : IDisposable
 {
     [ThreadStatic] private static GameEngine? _current;
 
@@ -98,15 +98,6 @@ public sealed partial class GameEngine : IDisposable
 
     /// <summary>Adds a system that runs once per frame after the delayed calls.</summary>
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
-
-    public T? GetSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in _systems)
-        {
-            if (s is T t) return t;
-        }
-        return null;
-    }
 
     /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped at 0.1 s).</summary>
     public void Tick(float dt)

@@ -80,12 +80,6 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
-    {
-        component = GetComponent<T>();
-        return component is not null;
-    }
-
     /// <summary>The component on this object or, failing that, on its nearest ancestor that has one.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -3,7 +3,7 @@ namespace Unjam.Engine;
 /// <summary>Seedable uniform random numbers; the same seed gives the same sequence.</summary>
 public sealed class RandomSource
 {
-    private Random _random;
+    private readonly Random _random;
 
     public RandomSource(int seed)
     {
@@ -11,13 +11,7 @@ public sealed class RandomSource
         _random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    public int Seed { get; }
 
     /// <summary>A uniform integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

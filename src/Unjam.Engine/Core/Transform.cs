@@ -104,8 +104,6 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world) =>
         Vector3.Transform(world - Position, Quaternion.Inverse(Rotation)) / LossyScale;
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>Sets both pose parts in one change (one physics sync).</summary>
     public void SetLocalPose(Vector3 position, Vector3 euler)
     {

@@ -8,6 +8,4 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
     public Vector3 Center { get; set; } = Vector3.Zero;
-
-    public override Vector3 WorldCenter => Transform.TransformPoint(Center);
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Unjam.Engine;
 
 /// <summary>A collision volume on a scene object. Without a <see cref="Rigidbody"/> on the same
@@ -18,10 +16,4 @@ public abstract class Collider : Component
             if (Created) Engine.Physics.OnTriggerChanged(this);
         }
     }
-
-    /// <summary>The rigid body on the same object, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GameObject.GetComponent<Rigidbody>();
-
-    /// <summary>World-space centre of the volume.</summary>
-    public abstract Vector3 WorldCenter { get; }
 }

@@ -58,8 +58,6 @@ public sealed class Canvas : Component
     /// <summary>The screen's size in canvas units: the rectangle the canvas's children lay out on.</summary>
     public Vector2 Size => new Vector2(Engine.Screen.Width, Engine.Screen.Height) / Scale;
 
-    public Vector2 ScreenToCanvas(Vector2 screenPixels) => screenPixels / Scale;
-
     public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * Scale;
 
     /// <summary>A camera viewport point (0,0 bottom left, 1,1 top right) in canvas units.</summary>

@@ -52,9 +52,6 @@ public sealed class UiSystem : IFrameSystem
         return system;
     }
 
-    /// <summary>The list as last built (by <see cref="BuildDrawList"/> or <see cref="TryGetScreenRect"/>).</summary>
-    public ReadOnlySpan<UiDrawItem> DrawList => CollectionsMarshal.AsSpan(_items);
-
     /// <summary>Lays out every canvas now and returns the draw list, back to front.</summary>
     public ReadOnlySpan<UiDrawItem> BuildDrawList()
     {
