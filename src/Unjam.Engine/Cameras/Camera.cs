@@ -41,9 +41,9 @@ public sealed class Camera : Component
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var (right, up, forward) = Axes();
+        var tan = TanHalfFov;
         var rel = world - ViewPosition;
         var depth = Vector3.Dot(rel, forward);
-        var tan = MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2);
         var x = Vector3.Dot(rel, right) / (depth * tan * Screen.Aspect);
         var y = Vector3.Dot(rel, up) / (depth * tan);
         return new Vector3((x + 1) / 2, (y + 1) / 2, depth);
@@ -53,7 +53,7 @@ public sealed class Camera : Component
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var (right, up, forward) = Axes();
-        var tan = MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2);
+        var tan = TanHalfFov;
         var x = (viewport.X * 2 - 1) * tan * Screen.Aspect * viewport.Z;
         var y = (viewport.Y * 2 - 1) * tan * viewport.Z;
         return ViewPosition + forward * viewport.Z + right * x + up * y;
@@ -69,10 +69,13 @@ public sealed class Camera : Component
     private Vector3 ViewDirection(Vector2 viewport)
     {
         var (right, up, forward) = Axes();
-        var tan = MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2);
+        var tan = TanHalfFov;
         var dir = forward + right * ((viewport.X * 2 - 1) * tan * Screen.Aspect) + up * ((viewport.Y * 2 - 1) * tan);
         return Vector3.Normalize(dir);
     }
+
+    /// <summary>Half the view's height at distance 1 along the view axis.</summary>
+    private float TanHalfFov => MathF.Tan(FieldOfView * EulerMath.Deg2Rad / 2);
 
     /// <summary>Screen right, screen up and view direction in world space (right-handed).</summary>
     private (Vector3 Right, Vector3 Up, Vector3 Forward) Axes()

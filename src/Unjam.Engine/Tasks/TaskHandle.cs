@@ -19,8 +19,6 @@ public sealed class TaskHandle
     public bool IsRunning { get; private set; } = true;
 
     public void Stop() => IsRunning = false;
-
-    internal void Finish() => IsRunning = false;
 }
 
 /// <summary>Yielded by a task to wait some game seconds before its next step.</summary>

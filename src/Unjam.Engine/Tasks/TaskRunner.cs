@@ -47,7 +47,7 @@ public sealed class TaskRunner
             if (!t.IsRunning) continue;
             if (t.Owner.IsDestroyed || !t.Owner.GameObject.ActiveInHierarchy)
             {
-                t.Finish();
+                t.Stop();
                 continue;
             }
             if (t.ResumeFrame > frame || !clock.HasReached(t.ResumeAt)) continue;
@@ -60,7 +60,7 @@ public sealed class TaskRunner
     {
         if (!t.Routine.MoveNext())
         {
-            t.Finish();
+            t.Stop();
             return;
         }
         // A step never runs twice in one frame: even a zero wait resumes in the next frame.

@@ -15,9 +15,7 @@ public sealed class PositionTween : WidgetTween
         From = Transform.LocalPosition;
         To = localPosition;
         Duration = duration;
-        BeginFreshRun();
-        Factor = 0;
-        PlayForward();
+        Restart();
     }
 
     /// <summary><see cref="MoveTo"/> on the object's position tween, added when it has none.</summary>

@@ -65,9 +65,6 @@ public abstract class WidgetTween : Component
     /// between them it may leave 0..1 for overshooting curves).</summary>
     protected abstract void Apply(float t);
 
-    /// <summary>Starts a fresh run (with the delay) at the next step, whatever the current state.</summary>
-    private protected void BeginFreshRun() => _running = false;
-
     protected internal sealed override void OnCreate() => Engine.Tweens.Register(this);
 
     protected internal sealed override void OnDestroy() => Engine.Tweens.Unregister(this);
