@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Rendering.Effects;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Notifications;
 using Unjam.Game.Scenes;
@@ -30,8 +31,6 @@ internal sealed class StartupRehearsal
     private const int FramesPerSwipe = 30;
     private const int DragSteps = 4;
 
-    /// <summary>How far along its length a car is dragged, in world units: past the swipe threshold.</summary>
-    private const float DragLength = 2f;
 
     private readonly PlaySettings _settings;
     private readonly IReadOnlyDictionary<string, int> _stored;
@@ -136,31 +135,20 @@ internal sealed class StartupRehearsal
         }
     }
 
-    /// <summary>Drags across the top of the car toward its front, one pointer change a frame, as the
-    /// player's swipe arrives.</summary>
+    /// <summary>Drags the car toward its front as a scripted swipe does, one pointer change a frame,
+    /// as the player's swipe arrives.</summary>
     private void Drag(GameEngine engine, Car car)
     {
-        if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy || engine.MainCamera is not { } camera) return;
-        var t = car.Transform;
-        var height = car.GetComponent<BoxCollider>()?.Size.Y ?? 1f;
-        var top = t.Position + (t.Up * (height / 2));
-        var front = -t.Right;
-        var at = Pixel(camera, top);
-        engine.Pointer.Feed(true, at);
+        if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy) return;
+        if (!SwipeGesture.TryPlan(car, SwipeToward.Front, out var start, out var end, out _)) return;
+        engine.Pointer.Feed(true, start);
         Tick(engine);
         for (var i = 1; i <= DragSteps; i++)
         {
-            at = Pixel(camera, top + (front * (DragLength * i / DragSteps)));
-            engine.Pointer.MoveTo(at);
+            engine.Pointer.MoveTo(Vector2.Lerp(start, end, (float)i / DragSteps));
             Tick(engine);
         }
-        engine.Pointer.Feed(false, at);
+        engine.Pointer.Feed(false, end);
         Tick(engine);
-    }
-
-    private static Vector2 Pixel(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
     }
 }

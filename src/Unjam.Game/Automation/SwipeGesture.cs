@@ -13,7 +13,7 @@ namespace Unjam.Game.Automation;
 /// <see cref="SwipeStep.Distance"/> world units from the pressed point along the car's front or
 /// back, projected to the screen.
 /// </summary>
-internal static class SwipeGesture
+public static class SwipeGesture
 {
     private const int SearchSteps = 16;
 
