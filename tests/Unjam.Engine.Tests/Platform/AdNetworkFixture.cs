@@ -51,7 +51,7 @@ internal sealed class AdNetworkFixture : IDisposable
         var button = Engine.Ui.FindButton(buttonName);
         Assert.NotNull(button);
         Assert.True(Engine.Ui.TryGetScreenRect(button, out var r), $"{buttonName} is not on screen.");
-        var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var centre = r.Center;
         Engine.Pointer.Feed(true, centre);
         Frames(1);
         Engine.Pointer.Feed(false, centre);

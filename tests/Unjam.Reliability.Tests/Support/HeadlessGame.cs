@@ -64,7 +64,7 @@ internal sealed class HeadlessGame : IDisposable
         var button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
             ?? Engine.Ui.FindButton(name);
         if (button is not { IsActiveAndEnabled: true } || !Engine.Ui.TryGetScreenRect(button, out var rect)) return false;
-        centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        centre = rect.Center;
         return true;
     }
 
