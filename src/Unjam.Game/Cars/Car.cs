@@ -91,6 +91,8 @@ public partial class Car : Component
     /// <summary>Starts a drive toward the car's front or back, whichever lies nearer the swipe.</summary>
     public virtual void Move(Vector3 dir)
     {
+        // A stage whose time is up, or whose pedestrian was hit, is over: its lot stays as it is.
+        if (_curstageInfo is { IsOver: true }) return;
         if (_curstageInfo is not null && _curstageInfo.mode == Stage.StageMode.limitMove)
         {
             if (_curstageInfo.moveCount <= 0) return;

@@ -1,11 +1,11 @@
 using Unjam.Engine;
 using Unjam.Game.StageFlow;
-using Unjam.Game.UI;
 
 namespace Unjam.Game.Cars;
 
 /// <summary>A car that carries the stage's countdown: it runs while cars are left to reach the
-/// road, gains half a second for each that does, and ends the stage when it reaches zero.</summary>
+/// road, gains half a second for each that does, and ends the stage when it reaches zero (its
+/// stage brings up the game-over card once the cars still on their way have come to rest).</summary>
 public sealed class TimeLimitCar : Car
 {
     private const float PassBonus = 0.5f;
@@ -17,6 +17,9 @@ public sealed class TimeLimitCar : Car
     public float stageTime;
     public float time = 15f;
     public int passCarCount;
+
+    /// <summary>The countdown reached zero; later bonuses do not undo it.</summary>
+    public bool TimedOut { get; private set; }
 
     protected override void OnStart()
     {
@@ -42,7 +45,7 @@ public sealed class TimeLimitCar : Car
         if (timerSprite is not null && stageTime > 0) timerSprite.Fill = time / stageTime;
         if (time > 0) return;
         isGameOver = true;
-        UIManager.Instance?.GameOverTween();
+        TimedOut = true;
     }
 
     /// <summary>A car reached the road: one fewer to wait for, and half a second more.</summary>

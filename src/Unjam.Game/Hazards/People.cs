@@ -4,6 +4,7 @@ using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
+using Unjam.Game.StageFlow;
 using Unjam.Game.UI;
 
 namespace Unjam.Game.Hazards;
@@ -12,8 +13,9 @@ namespace Unjam.Game.Hazards;
 /// A pedestrian. It walks a closed circuit of patrol points in one-unit hops, stops while a car
 /// is right in front of it or after bumping into a standing car, walks on once its way is clear
 /// again, and ends the stage when a driving car runs into it: it freezes, turns to the car, stops
-/// it, marks it as the cause of the game over, starts the game-over fade and calls every car
-/// through <see cref="onCollisionCar"/>. A pedestrian that has been hit never walks again.
+/// it, marks it as the cause of the game over, calls every car through <see cref="onCollisionCar"/>
+/// and, once the car's launch has been seen, starts the game-over fade. A pedestrian that has been
+/// hit never walks again.
 /// </summary>
 public sealed class People : Component
 {
@@ -26,6 +28,10 @@ public sealed class People : Component
 
     /// <summary>A point this close (in three dimensions) counts as reached.</summary>
     public const float ReachDistance = 1f;
+
+    /// <summary>Seconds from a hit to the game-over fade: the car is launched a second after the hit
+    /// and comes down close to three seconds later; the card would hide its flight.</summary>
+    public const float GameOverCardDelay = 4f;
 
     /// <summary>How far ahead the pedestrian looks for cars.</summary>
     public const float SightLength = 1f;
@@ -171,9 +177,12 @@ public sealed class People : Component
         car.isPass = false;
         var carBody = go.GetComponent<Rigidbody>();
         if (carBody is not null) carBody.Velocity = Vector3.Zero;
-        UIManager.Instance?.GameOverTween();
+        Invoke(nameof(ShowGameOver), GameOverCardDelay);
         for (var i = 0; i < onCollisionCar.Count; i++) onCollisionCar[i]();
     }
+
+    /// <summary>Starts the game-over fade, once the launch of the car that hit has been seen.</summary>
+    private void ShowGameOver() => UIManager.Instance?.GameOverTween(GameOverReason.PedestrianHit);
 
     /// <summary>Turns at once to face <paramref name="target"/> about the vertical axis only; a target
     /// straight above or below leaves the facing as it is.</summary>

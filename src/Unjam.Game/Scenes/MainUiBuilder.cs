@@ -28,7 +28,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var options = BuildOptions(t);
         var challenge = BuildChallenge(t);
         BuildSkip(t);
-        BuildGameOver(t);
+        var reasonText = BuildGameOver(t);
         BuildStageClear();
         BuildEmoji();
 
@@ -37,7 +37,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         right.challengePaneltp = challenge.GetComponent<PositionTween>();
         pause.GetComponent<PauseUI>()!.optionPaneltp = options.GetComponent<PositionTween>();
         // The registry sits on "MainUI"; its fade is the first alpha tween below it.
-        root.AddComponent<UIManager>();
+        root.AddComponent<UIManager>().reasonText = reasonText;
     }
 
     private void BuildInGame(Transform parent)
@@ -135,7 +135,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
         return card;
     }
 
-    private void BuildGameOver(Transform parent)
+    /// <summary>The game-over panel that the fade brings in; returns its line that says why, empty until a loss.</summary>
+    private Label BuildGameOver(Transform parent)
     {
         var panel = _ui.Fill(parent, "GameOverPanel");
         var fade = panel.AddComponent<AlphaTween>();
@@ -149,9 +150,10 @@ internal sealed class MainUiBuilder(GameEngine engine)
         dim.BlocksPointer = true;
         var card = Card(panel.Transform, "Card", new Vector2(310, 300), Vector3.Zero);
         _ui.Text(card.Transform, "Title", "Game Over", 38, UiStyle.Danger, Anchors.Top, new Vector2(280, 56), new Vector2(0, 56));
-        _ui.Text(card.Transform, "Hint", "The lot is still jammed.", 18, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 30), new Vector2(0, 110), bold: false);
+        var reason = _ui.Text(card.Transform, "GameOverReason", "", 22, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 34), new Vector2(0, 112), bold: false);
         var restart = panel.AddComponent<RestartUI>();
         restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", Anchors.Bottom, new Vector2(220, 62), new Vector2(0, -64), UiStyle.Primary);
+        return reason;
     }
 
     /// <summary>The stage-clear screen, on a canvas of its own above the play interface; it is active

@@ -8,8 +8,7 @@ public enum StageVerdict
 {
     Ok,
 
-    /// <summary>A move-limited stage allows no more moves than its fewest-swipes answer: the
-    /// last move starts the game-over fade while its car is still on the way out.</summary>
+    /// <summary>A move-limited stage allows fewer moves than its fewest-swipes answer needs.</summary>
     TooFewMoves,
 
     Unsolvable,
@@ -24,9 +23,9 @@ public enum StageVerdict
 /// <summary>The solver's answer for one stage and what it means for the stage file.</summary>
 public sealed record StageCheck(StageDefinition Definition, SolverResult Result, StageVerdict Verdict, TimeSpan Elapsed)
 {
-    /// <summary>Moves a move-limited stage must allow for the answer: one more than its swipes,
-    /// since spending the last move ends the stage.</summary>
-    public int MovesNeeded => Result.Swipes.Count + 1;
+    /// <summary>Moves a move-limited stage must allow for the answer: one per swipe. The swipe that
+    /// spends the last move may be the one that clears the lot.</summary>
+    public int MovesNeeded => Result.Swipes.Count;
 
     public string Describe() => Verdict switch
     {
@@ -48,7 +47,7 @@ public sealed record StageCheck(StageDefinition Definition, SolverResult Result,
             _ when stage.Cars.Count == 0 => StageVerdict.NoCars,
             SolverOutcome.Unsolvable => StageVerdict.Unsolvable,
             SolverOutcome.GaveUp => StageVerdict.Undecided,
-            _ when stage.Mode == Stage.StageMode.limitMove && stage.MoveCount <= result.Swipes.Count => StageVerdict.TooFewMoves,
+            _ when stage.Mode == Stage.StageMode.limitMove && stage.MoveCount < result.Swipes.Count => StageVerdict.TooFewMoves,
             _ => StageVerdict.Ok,
         };
         return new StageCheck(stage, result, verdict, clock.Elapsed);

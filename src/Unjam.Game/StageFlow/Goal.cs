@@ -7,8 +7,9 @@ namespace Unjam.Game.StageFlow;
 
 /// <summary>
 /// The goal zone past the road's last corner. It counts the cars that drive in and clears the
-/// stage when every car has arrived (paying the stage's gold), or, in a time-limited stage, when
-/// the timed car arrives after every car has left the lot.
+/// stage when every car has arrived, or, in a time-limited stage, when the timed car arrives after
+/// every car has left the lot. The first clear pays the stage's gold and moves the stored progress
+/// on to the next stage; a second clear (a timed stage can clear both ways) pays nothing more.
 /// </summary>
 public sealed class Goal : Component
 {
@@ -23,6 +24,9 @@ public sealed class Goal : Component
     public int targetGoalCount;
     public TimeLimitCar? timeLimitCar;
     public ParticleEffect? goalParticle;
+
+    /// <summary>The stage has been cleared: its gold is paid and the progress stored.</summary>
+    public bool Cleared { get; private set; }
 
     protected override void OnStart()
     {
@@ -57,18 +61,27 @@ public sealed class Goal : Component
             && go.GetComponent<TimeLimitCar>() is not null
             && timeLimitCar is { targetCars.Count: 0 })
         {
-            Invoke(nameof(GoalEffect), CelebrationDelay);
-            nextStageUI?.OnNextStageUI();
+            Clear();
             return;
         }
-        if (goalCount != targetGoalCount) return;
+        if (goalCount == targetGoalCount) Clear();
+    }
+
+    private void Clear()
+    {
         Invoke(nameof(GoalEffect), CelebrationDelay);
         nextStageUI?.OnNextStageUI();
+        if (Cleared) return;
+        Cleared = true;
+        // Every car has reached the road by either clear, so the takings are complete; they are
+        // paid here, not on Next, so neither quitting on the clear screen nor going on early loses them.
         if (GoldManager.Instance is { } gold)
         {
+            // A write to Gold adds to the balance.
             gold.Gold = StageManager.Instance?.getGoldCount ?? 0;
             Engine.Settings.SetInt(GoldManager.GoldKey, gold.Gold);
         }
+        StageProgress.MoveOn();
     }
 
     /// <summary>Switches the celebration effects on.</summary>

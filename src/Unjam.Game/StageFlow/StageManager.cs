@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Unjam.Engine;
 
 namespace Unjam.Game.StageFlow;
@@ -6,7 +8,9 @@ namespace Unjam.Game.StageFlow;
 /// <summary>
 /// Reads the stored stage number, loads every template of the "Stages" folder, places the
 /// template for that number at the world origin and sets the camera for it. Keeps the stage's
-/// takings (<see cref="getGoldCount"/>) and the stage number in memory.
+/// takings (<see cref="getGoldCount"/>) and the number of the stage placed in memory. A stored
+/// number without a playable stage is kept as it is: the next playable stage is played instead,
+/// and the problem is logged once per run.
 /// </summary>
 public sealed class StageManager : Component
 {
@@ -25,11 +29,15 @@ public sealed class StageManager : Component
     // One engine runs per thread (tests run several side by side), so each thread keeps its own.
     [ThreadStatic] private static StageManager? instance;
 
+    // The problems already logged, per engine: a restart places the stage again and need not repeat them.
+    private static readonly ConditionalWeakTable<GameEngine, HashSet<string>> Reported = [];
+
     private readonly Dictionary<string, ITemplate> _stagesDic = new(StringComparer.Ordinal);
     public ITemplate[] stages = [];
     public int curStageIndex;
     public int getGoldCount;
     public GameObject? cam;
+    private bool _movedOn;
 
     public static StageManager? Instance
     {
@@ -54,14 +62,6 @@ public sealed class StageManager : Component
     {
         stages = [.. Engine.Resources.LoadAll(FolderName)];
         foreach (var s in stages) _stagesDic[s.Name] = s;
-        // The wrap goes by the highest stage number there is, so neither hard-stage markers nor a
-        // file left out for being broken take the last stages (or the player's progress) away.
-        var n = Engine.Settings.GetInt(StageKey);
-        if (n < 0 || n > LastStage)
-        {
-            Engine.Settings.SetInt(StageKey, 0);
-            curStageIndex = 0;
-        }
         LoadStage();
     }
 
@@ -91,27 +91,62 @@ public sealed class StageManager : Component
         return next == int.MaxValue ? 0 : next;
     }
 
-    /// <summary>Places the template for the stored stage number and sets the camera.</summary>
+    /// <summary>Places the template for the stored stage number, or the stage played in its place,
+    /// and sets the camera. The stored number is left as it is.</summary>
     public void LoadStage()
     {
-        var n = Engine.Settings.GetInt(StageKey);
-        var name = StageNumbers.TemplateName(n);
-        if (!_stagesDic.TryGetValue(name, out var template))
+        var stored = Engine.Settings.GetInt(StageKey);
+        if (StageToPlay(stored) is not { } n)
         {
-            if (n == 0 || !_stagesDic.TryGetValue(StageNumbers.StagePrefix, out template))
-            {
-                Engine.Log.Write($"Error: no stage template named \"{name}\"; no stage is placed");
-                return;
-            }
-            // A stored number without its template falls back to the first stage instead of an empty lot.
-            Engine.Log.Write($"Error: no stage template named \"{name}\"; playing \"{StageNumbers.StagePrefix}\" instead");
-            Engine.Settings.SetInt(StageKey, 0);
-            curStageIndex = 0;
-            n = 0;
+            Engine.Log.Write($"Error: no stage template named \"{StageNumbers.StagePrefix}\"; no stage is placed");
+            return;
         }
-        PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (n != stored) ReportOnce(Substitution(stored, n));
+        curStageIndex = n;
+        PlacedStage = Engine.Instantiate(_stagesDic[StageNumbers.TemplateName(n)], Vector3.Zero, Quaternion.Identity);
         if (n == 0) MoveCamera(FirstStageCamera);
         else if (!IsHardStage(n)) MoveCamera(StageCamera);
+    }
+
+    /// <summary>Stores the number of the stage after the one placed; only the first call of a scene
+    /// moves it on.</summary>
+    public void MoveOn()
+    {
+        if (_movedOn) return;
+        _movedOn = true;
+        curStageIndex = NextStage(curStageIndex);
+        Engine.Settings.SetInt(StageKey, curStageIndex);
+    }
+
+    /// <summary><paramref name="stored"/> when it has a template; otherwise the next number that has
+    /// one, after the last the lowest; null when no stage has a template. The wrap goes by the stage
+    /// numbers there are, so neither hard-stage markers nor a file left out for being broken take
+    /// the last stages away.</summary>
+    private int? StageToPlay(int stored)
+    {
+        if (stored >= 0 && _stagesDic.ContainsKey(StageNumbers.TemplateName(stored))) return stored;
+        int? next = null, lowest = null;
+        foreach (var s in stages)
+        {
+            if (StageNumbers.NumberOf(s.Name) is not { } k) continue;
+            if (k > stored && (next is null || k < next)) next = k;
+            if (lowest is null || k < lowest) lowest = k;
+        }
+        return next ?? lowest;
+    }
+
+    private string Substitution(int stored, int played)
+    {
+        var number = stored.ToString(CultureInfo.InvariantCulture);
+        var problem = stored >= 0 && stored <= LastStage
+            ? $"no stage template named \"{StageNumbers.TemplateName(stored)}\""
+            : $"the stored stage number {number} is not a stage (the stages run from 0 to {LastStage.ToString(CultureInfo.InvariantCulture)})";
+        return $"Error: {problem}; playing \"{StageNumbers.TemplateName(played)}\" instead, and the stored stage stays {number}";
+    }
+
+    private void ReportOnce(string line)
+    {
+        if (Reported.GetOrCreateValue(Engine).Add(line)) Engine.Log.Write(line);
     }
 
     private bool IsHardStage(int n) => StageNumbers.IsHard(n, _stagesDic.ContainsKey);

@@ -4,13 +4,14 @@ namespace Unjam.Game.StageFlow;
 /// and load the play scene anew.</summary>
 public static class StageProgress
 {
+    /// <summary>Stores the number of the stage after the one played, once per scene: the clear does
+    /// it, so a game closed on the stage-clear screen starts on the next stage, and the Next or Skip
+    /// that follows does not move it on again.</summary>
+    public static void MoveOn() => StageManager.Instance?.MoveOn();
+
     public static void GoToNextStage()
     {
-        if (StageManager.Instance is { } stages)
-        {
-            stages.curStageIndex = stages.NextStage(stages.curStageIndex);
-            stages.Engine.Settings.SetInt(StageManager.StageKey, stages.curStageIndex);
-        }
+        MoveOn();
         LoadSceneManager.Instance?.NextScene();
     }
 }

@@ -15,7 +15,8 @@ public sealed class InGameUI : Component
     {
         var manager = StageManager.Instance;
         if (manager is null) return;
-        manager.curStageIndex = Engine.Settings.GetInt(StageManager.StageKey);
+        // The stage manager has placed its stage in this first frame already (it starts first) and
+        // holds its number, which is the stored one unless that had no playable stage.
         if (lvText is not null) lvText.Text = string.Format(CultureInfo.InvariantCulture, "Level {0}", manager.curStageIndex + 1);
     }
 }

@@ -1,9 +1,10 @@
 using Unjam.Engine;
+using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.UI;
 
 /// <summary>The panel registry of the play scene: panels under "MainUI" by identifier, the
-/// game-over fade, and showing or hiding the in-game panels.</summary>
+/// game-over fade with the line that says why the stage is lost, and showing or hiding the in-game panels.</summary>
 public sealed class UIManager : Component
 {
     public const string MainUIName = "MainUI";
@@ -13,6 +14,9 @@ public sealed class UIManager : Component
     private GameObject? _mainUI;
     private readonly Dictionary<UIPanels, GameObject> _uiPanelDic = [];
     public AlphaTween? tween;
+
+    /// <summary>The game-over card's line that says why the stage is lost.</summary>
+    public Label? reasonText;
 
     public static UIManager? Instance
     {
@@ -49,10 +53,19 @@ public sealed class UIManager : Component
         return found;
     }
 
-    /// <summary>Starts the game-over fade; it plays once, later calls only log.</summary>
-    public void GameOverTween()
+    /// <summary>Why the stage is lost: the reason of the first game-over fade of this scene.</summary>
+    public GameOverReason? Reason { get; private set; }
+
+    /// <summary>Starts the game-over fade; it plays once, later calls only log. The card says the
+    /// first reason it was given.</summary>
+    public void GameOverTween(GameOverReason reason)
     {
         Engine.Log.Write("GameOver");
+        if (Reason is null)
+        {
+            Reason = reason;
+            if (reasonText is not null) reasonText.Text = reason.Text();
+        }
         if (tween is not null) tween.Enabled = true;
     }
 

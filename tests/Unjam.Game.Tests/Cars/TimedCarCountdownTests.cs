@@ -120,9 +120,13 @@ public class TimedCarCountdownTests
 
         s.Game.Frames(1);
         Assert.True(s.Car.isGameOver);
+        Assert.True(s.Car.TimedOut);
+        Assert.Equal(0f, s.Fill.Fill);
+        // Both cars stand: the stage, whose frame step comes before its cars', shows the loss in the next frame.
+        s.Game.Frames(1);
         Assert.Equal(1, s.Game.Logged("GameOver"));
         Assert.True(UIManager.Instance!.tween!.Enabled);
-        Assert.Equal(0f, s.Fill.Fill);
+        Assert.Equal(GameOverReason.TimeUp, UIManager.Instance.Reason);
         var final = s.Car.time;
         Assert.True(final < 0);
 

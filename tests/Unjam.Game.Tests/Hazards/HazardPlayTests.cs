@@ -2,7 +2,10 @@ using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Common;
 using Unjam.Game.Hazards;
+using Unjam.Game.StageFlow;
+using Unjam.Game.Tests.StageFlow;
 using Unjam.Game.Tests.Support;
+using Unjam.Game.Tests.UI;
 using Unjam.Game.UI;
 
 namespace Unjam.Game.Tests.Hazards;
@@ -11,33 +14,50 @@ namespace Unjam.Game.Tests.Hazards;
 /// subscribe to its pedestrians, and a swipe meets them.</summary>
 public class HazardPlayTests
 {
-    [Fact]
-    public void SwipingACarIntoAPedestrian_StartsTheGameOverFade_AndLaunchesTheCarASecondLater()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(1)]
+    public void SwipingACarIntoAPedestrian_LaunchesItASecondLater_TakesNoMoreSwipes_AndTheCardFollowsTheLaunch(int moves)
     {
-        using var folder = new TempStageFolder().Write("Stage", """
+        using var folder = new TempStageFolder().Write("Stage", $$"""
             {
-              "mode": "limitMove", "moveCount": 5,
-              "lot": [". . . .", "A A . .", ". . . ."],
-              "cars": { "A": { "front": "right" } },
+              "mode": "limitMove", "moveCount": {{moves}},
+              "lot": [". . . .", "A A . .", ". . . .", "B B . ."],
+              "cars": { "A": { "front": "right" }, "B": { "front": "right" } },
               "hazards": [{ "kind": "pedestrian", "points": [[1, 3]] }]
             }
             """);
         using var game = new GameHarness(stagesDir: folder.Path);
         var car = game.Car("Car1");
         var walker = game.Engine.FindObjectOfType<People>()!;
-        Assert.Equal(2, walker.onCollisionCar.Count);
+        // The shared no-op, the two cars' handlers and the stage's.
+        Assert.Equal(4, walker.onCollisionCar.Count);
         Assert.False(UIManager.Instance!.tween!.Enabled);
 
         game.Swipe(car, -car.Transform.Right);
         for (var i = 0; i < 60 && !walker.IsHit; i++) game.Frames(1);
-
         Assert.True(walker.IsHit);
         Assert.True(car.isGameOver);
-        Assert.True(UIManager.Instance!.tween!.Enabled, "the game-over fade runs");
-        var y = car.Transform.Position.Y;
-        game.Seconds(1.3f);
-        Assert.Contains(game.Log, e => e.Text == "Launch Car1");
-        Assert.True(car.Transform.Position.Y > y + 0.5f, "the car flies");
+        var hitAt = game.Engine.Clock.FrameCount;
+        var ground = car.Transform.Position.Y;
+
+        // The stage is over: the other car does not take a swipe, and no move is spent.
+        var other = game.Car("Car2");
+        game.Swipe(other, -other.Transform.Right);
+        Assert.False(other.isMove);
+        Assert.Equal($"{moves - 1} moves", game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.moveCount!.Text);
+
+        var highest = ground;
+        game.RunUntil(() =>
+        {
+            highest = MathF.Max(highest, car.Transform.Position.Y);
+            return UIManager.Instance!.tween!.Enabled;
+        }, what: "the game-over fade");
+        Assert.Contains(game.Log, e => e.Text == "Launch Car1" && e.Frame - hitAt is > 55 and < 65);
+        Assert.True(highest > ground + 5, $"the car flew {highest - ground} units high");
+        Assert.True(car.Transform.Position.Y < ground + 1.5f, "the card comes once the car has come down");
+        Assert.Equal(GameOverReason.PedestrianHit, UIManager.Instance!.Reason);
+        Assert.Equal(1, game.Logged("GameOver"));
     }
 
     [Fact]

@@ -7,9 +7,9 @@ using static Unjam.Game.Tests.Hazards.HazardFixtures;
 
 namespace Unjam.Game.Tests.Hazards;
 
-/// <summary>A driving car that runs a pedestrian over: the car stops and ends the stage, the
-/// game-over fade starts, every car hears of it once, in the order the cars subscribed, and the
-/// pedestrian never walks again.</summary>
+/// <summary>A driving car that runs a pedestrian over: the car stops and ends the stage, every car
+/// hears of it once, in the order the cars subscribed, the game-over fade starts once the launch has
+/// been seen, and the pedestrian never walks again.</summary>
 public class PedestrianHitTests
 {
     private sealed class Hit : IDisposable
@@ -53,7 +53,7 @@ public class PedestrianHitTests
     }
 
     [Fact]
-    public void ADrivingCar_StopsAndEndsTheStage_StartsTheFade_AndTheCarsThatEndedItReactOnceInOrder()
+    public void ADrivingCar_StopsAndEndsTheStage_TheCarsThatEndedItReactOnceInOrder_AndTheFadeFollowsTheLaunch()
     {
         using var hit = new Hit();
         hit.RunOver();
@@ -63,7 +63,7 @@ public class PedestrianHitTests
         Assert.True(car.isGameOver);
         Assert.False(car.isPass);
         Assert.Equal(Vector3.Zero, car.GetComponent<Rigidbody>()!.Velocity);
-        Assert.True(hit.Fade.Enabled);
+        Assert.False(hit.Fade.Enabled, "the fade waits for the launch");
         var carLines = hit.Scene.Log.Select(e => e.Text).Where(t => t is "Driver" or "TimedOut" or "Bystander");
         Assert.Equal(["Driver", "TimedOut"], carLines);
         Assert.False(hit.Bystander.isGameOver);
@@ -75,6 +75,9 @@ public class PedestrianHitTests
         Assert.True(hit.Scene.Logged("Launch Driver"));
         Assert.True(hit.Scene.Logged("Launch TimedOut"));
         Assert.False(hit.Scene.Logged("Launch Bystander"));
+        var frames = 70;
+        for (; !hit.Fade.Enabled && frames < 600; frames++) hit.Scene.Frames(1);
+        Assert.InRange(frames * TinyScene.Dt, People.GameOverCardDelay, People.GameOverCardDelay + 2 * TinyScene.Dt);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Unjam.Game.Tests.Solver;
 public class ShippedStagesSolveTests(ITestOutputHelper log)
 {
     [Fact]
-    public void EveryShippedStage_Solves_WithAMoveToSpare_AndNoNumberIsMissing()
+    public void EveryShippedStage_SolvesWithinItsLimit_AndNoNumberIsMissing()
     {
         using var output = new StringWriter();
         using var error = new StringWriter();

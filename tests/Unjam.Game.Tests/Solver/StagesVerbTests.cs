@@ -37,8 +37,8 @@ public class StagesVerbTests
 
     public static TheoryData<string, (string Name, string Json)[], int, string> Checks => new()
     {
-        { "the last move would end the stage", [("Stage", StageFiles.TwoSwipes(moveCount: 2))], StagesVerb.CheckFailed, "too few moves (2 allowed, 3 needed)" },
-        { "one move to spare is enough", [("Stage", StageFiles.TwoSwipes(moveCount: 3))], StagesVerb.Success, "  ok" },
+        { "one move short of the answer", [("Stage", StageFiles.TwoSwipes(moveCount: 1))], StagesVerb.CheckFailed, "too few moves (1 allowed, 2 needed)" },
+        { "as many moves as the answer's swipes are enough", [("Stage", StageFiles.TwoSwipes(moveCount: 2))], StagesVerb.Success, "  ok" },
         { "no car can leave", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Locked)], StagesVerb.CheckFailed, "unsolvable" },
         { "nothing can enter the goal", [("Stage", StageFiles.NoCars)], StagesVerb.CheckFailed, "no cars (nothing can enter the goal)" },
         { "a number is skipped", [("Stage", StageFiles.OneSwipe), ("Stage2", StageFiles.OneSwipe)], StagesVerb.CheckFailed, "missing Stage1\n" },

@@ -2,11 +2,12 @@ using Unjam.Engine;
 using Unjam.Game.Ads;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
+using Unjam.Game.Tests.UI;
 
 namespace Unjam.Game.Tests.StageFlow;
 
-/// <summary>Stages played to their clear: by the count of arrivals, which pays the stage's gold,
-/// and by the timed car arriving after every car has left, which pays none.</summary>
+/// <summary>Stages played to their clear: by the count of arrivals, and by the timed car arriving
+/// after every car has left. The first clear pays the stage's gold, once.</summary>
 public class StageClearTests
 {
     private static KeyValuePair<string, int>[] Gold(int gold) => [new(GoldManager.GoldKey, gold)];
@@ -50,7 +51,7 @@ public class StageClearTests
     }
 
     [Fact]
-    public void TheTimedCarArrivingLast_ClearsTheStage_AndPaysNoGold()
+    public void TheTimedCarArrivingLast_ClearsTheStage_AndPaysItsGoldOnce()
     {
         using var folder = PlayStages.Folder(PlayStages.TimedPair());
         using var game = new GameHarness(Gold(37), folder.Path);
@@ -63,15 +64,16 @@ public class StageClearTests
         game.UntilCleared();
         Assert.Equal(2, game.Goal().goalCount);
         Assert.Equal(4, StageManager.Instance!.getGoldCount);
+        Assert.Equal("+4", game.ClearScreen().goldText!.Text);
         Assert.Equal(requests + 1, AdsManager.rate);
         game.Seconds(2);
         Assert.True(Celebrating(game));
-        Assert.Equal(37, GoldManager.Instance!.Gold);
-        Assert.Equal(37, game.Settings.GetInt(GoldManager.GoldKey));
+        Assert.Equal(41, GoldManager.Instance!.Gold);
+        Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
     }
 
     [Fact]
-    public void TheTimedCarArrivingFirst_AfterEveryCarHasLeft_ClearsByTime_AndTheLastArrivalClearsAgainWithTheGold()
+    public void TheTimedCarArrivingFirst_AfterEveryCarHasLeft_ClearsByTimeWithTheGold_AndTheLastArrivalPaysNothingMore()
     {
         using var folder = PlayStages.Folder(PlayStages.TimedPair());
         using var game = new GameHarness(Gold(37), folder.Path);
@@ -84,14 +86,43 @@ public class StageClearTests
         game.UntilArrived("Car1");
         Assert.Equal(1, game.Goal().goalCount);
         Assert.True(game.ClearScreen().Cleared);
+        Assert.Equal("+4", game.ClearScreen().goldText!.Text);
         Assert.Equal(requests + 1, AdsManager.rate);
-        Assert.Equal(37, GoldManager.Instance!.Gold);
+        Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
 
         game.UntilArrived("Car2");
         Assert.Equal(requests + 2, AdsManager.rate);
-        Assert.Equal(41, GoldManager.Instance.Gold);
+        Assert.Equal(41, GoldManager.Instance!.Gold);
         Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
         Assert.Equal(2, game.Logged("sadsad"));
+    }
+
+    /// <summary>The timed Car2 leaves by the bottom road next to the goal; Car1 leaves by the top road
+    /// and circles the lot, arriving seconds after the timed car has cleared the stage.</summary>
+    private const string TimedCarFirst = """
+        { "mode": "limitTime", "time": 30, "lot": [". . . A", ". . . A", ". . . .", ". . . .", ". . . B", ". . . B"],
+          "cars": { "A": { "front": "up" }, "B": { "front": "down", "timed": true } } }
+        """;
+
+    [Fact]
+    public void NextPressedBetweenTheTwoClears_KeepsTheGold_AndGoesOnOneStage()
+    {
+        using var folder = PlayStages.Folder(TimedCarFirst).Write("Stage1", PlayStages.FreeCars(1)).Write("Stage2", PlayStages.FreeCars(1));
+        // With adverts off no interstitial covers the clear screen.
+        using var game = new GameHarness([.. Gold(37), new("quom", 1)], folder.Path);
+        game.SwipeOut("Car1");
+        game.SwipeOut("Car2");
+        game.UntilCleared();
+        Assert.Equal(1, game.Goal().goalCount);
+        game.UntilClearScreenTakesClicks();
+        Assert.True(game.Car("Car1").isPassing, "Car1 is still on its way to the goal");
+        Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
+
+        game.Click("NextStageButton");
+        game.Frames(1);
+        Assert.Equal("Stage1", StageManager.Instance!.PlacedStage!.Name);
+        Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
+        Assert.Equal(1, game.Settings.GetInt(StageManager.StageKey));
     }
 
     [Theory]

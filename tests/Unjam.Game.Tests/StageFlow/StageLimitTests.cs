@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.Tests.UI;
@@ -52,30 +53,114 @@ public class StageLimitTests
         Assert.Equal(0, game.Engine.FindObjectOfType<Stage>()!.moveCount);
     }
 
-    [Fact]
-    public void TheLastMove_StartsTheFadeAtTheStagesNextFrameStep_WhileTheCarStillDrives()
+    private static string Moves(int n) => $"\"mode\": \"limitMove\", \"moveCount\": {n}";
+
+    private static bool AnyCarOnItsWay(GameHarness game) =>
+        game.Engine.FindObjectsOfType<Car>().Exists(c => c.Enabled && (c.isMove || c.isPassing));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void TheSwipeThatSpendsTheLastMove_AndFreesTheLot_ClearsTheStage_AndNoGameOverShows(int cars)
     {
-        using var folder = PlayStages.Folder(PlayStages.Penned(1));
+        using var folder = PlayStages.Folder(PlayStages.FreeCars(cars, Moves(cars)));
         using var game = new GameHarness(null, folder.Path);
-        var car = game.Car("Car1");
-        var label = MoveLabel(game);
-        var pointer = game.Engine.Pointer;
-        var start = game.ScreenOf(car.Transform.Position + new Vector3(0, 0.6f, 0));
-        var end = game.ScreenOf(car.Transform.Position + new Vector3(0, 0.6f, 0) - car.Transform.Right * 3);
-        pointer.Feed(true, start);
-        game.Frames(1);
-        long spentIn = 0;
-        for (var i = 1; i <= 6 && spentIn == 0; i++)
+        for (var n = 1; n <= cars; n++) game.SwipeOut("Car" + n);
+        Assert.Equal("0 moves", MoveLabel(game).Text);
+
+        game.UntilCleared();
+        game.Seconds(3);
+        // A fade that has started never goes back, so checking at the end covers every frame.
+        Assert.False(Fading(game));
+        Assert.Equal(0, game.Logged("GameOver"));
+        Assert.Null(UIManager.Instance!.Reason);
+        Assert.Equal(2 * cars, game.Settings.GetInt(GoldManager.GoldKey));
+    }
+
+    public static TheoryData<string, string, string> LastMovesThatDoNotClear => new()
+    {
+        // The car drives into the fence, bounces back and parks.
+        { "a car that bounces", PlayStages.Penned(1), "Car1" },
+        // Car1 leaves along the road to the goal; Car2 is still on the lot.
+        { "a car on the road", PlayStages.FreeCars(2, Moves(1)), "Car1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastMovesThatDoNotClear))]
+    public void OutOfMoves_TheStageIsLost_OnlyOnceTheCarsSetMovingHaveComeToRest(string why, string stage, string swiped)
+    {
+        using var folder = PlayStages.Folder(stage);
+        using var game = new GameHarness(null, folder.Path);
+        game.SwipeOut(swiped);
+        Assert.Equal("0 moves", MoveLabel(game).Text);
+
+        var lastOnItsWay = game.Engine.Clock.FrameCount;
+        var sawOnTheRoad = false;
+        game.RunUntil(() =>
         {
-            pointer.Feed(true, Vector2.Lerp(start, end, i / 6f));
-            game.Frames(1);
-            if (label.Text == "0 moves") spentIn = game.Engine.Clock.FrameCount;
-        }
-        Assert.NotEqual(0, spentIn);
-        Assert.True(car.isMove);
-        // The swipe input runs before the stage in a frame, so the stage's next frame step is in the same frame.
-        Assert.Equal(spentIn, game.Log.First(e => e.Text == "GameOver").Frame);
-        Assert.True(Fading(game));
+            if (AnyCarOnItsWay(game)) lastOnItsWay = game.Engine.Clock.FrameCount;
+            sawOnTheRoad |= game.Car(swiped).isPassing;
+            return Fading(game);
+        }, what: $"the game-over fade after {why}");
+        Assert.False(AnyCarOnItsWay(game), $"{why}: the fade started with a car on its way");
+        // And without delay: in the frame the last car comes to rest, or the next (a car parks in the
+        // frame's delayed calls, after the stage's frame step).
+        Assert.InRange(game.Engine.Clock.FrameCount - lastOnItsWay, 1, 2);
+        Assert.Equal(why == "a car on the road", sawOnTheRoad);
+        Assert.Equal(GameOverReason.OutOfMoves, UIManager.Instance!.Reason);
+        Assert.False(game.ClearScreen().Cleared);
+        Assert.Equal(1, game.Logged("GameOver"));
+    }
+
+    /// <summary>A one-second stage whose cars stand ten cells below the top road: a car swiped at
+    /// the start is still on the lot when the time runs out. With <paramref name="parkedTimedCar"/>
+    /// the timed Car1 stands in the top left corner and Car2 drives; otherwise the timed car drives alone.</summary>
+    private static string TimeRunsOutOnTheWay(bool parkedTimedCar)
+    {
+        var rows = new List<string>();
+        for (var r = 0; r < 12; r++) rows.Add(r >= 10 ? ". B" : parkedTimedCar && r < 2 ? "A ." : ". .");
+        var cars = parkedTimedCar
+            ? """ "A": { "front": "up", "timed": true }, "B": { "front": "up" } """
+            : """ "B": { "front": "up", "timed": true } """;
+        return $$"""{ "mode": "limitTime", "time": 1, "lot": [{{string.Join(", ", rows.Select(r => $"\"{r}\""))}}], "cars": { {{cars}} } }""";
+    }
+
+    [Fact]
+    public void TimeUp_WhileTheLastCarDrivesOut_TheStageStillClears_PaysItsGold_AndNoGameOverShows()
+    {
+        using var folder = PlayStages.Folder(TimeRunsOutOnTheWay(parkedTimedCar: false));
+        using var game = new GameHarness(null, folder.Path);
+        var car = game.TimedCar();
+        game.SwipeOut(car.Name);
+        game.RunUntil(() => car.TimedOut, what: "the time-out");
+        Assert.True(car.isMove && !car.isPassing, "the car is still driving on the lot");
+
+        game.UntilCleared();
+        game.Seconds(3);
+        Assert.False(Fading(game));
+        Assert.Null(UIManager.Instance!.Reason);
+        Assert.Equal(2, game.Settings.GetInt(GoldManager.GoldKey));
+    }
+
+    [Fact]
+    public void TimeUp_TakesNoMoreSwipes_AndIsLostOnceTheCarOnItsWayHasArrived()
+    {
+        using var folder = PlayStages.Folder(TimeRunsOutOnTheWay(parkedTimedCar: true));
+        using var game = new GameHarness(null, folder.Path);
+        var timed = game.TimedCar();
+        var driving = game.Car("Car2");
+        game.SwipeOut("Car2");
+        game.RunUntil(() => timed.TimedOut, what: "the time-out");
+        Assert.True(driving.isMove && !driving.isPassing, "Car2 is still driving on the lot");
+
+        var parked = timed.Transform.Position;
+        game.SwipeOut("Car1");
+        Assert.False(timed.isMove);
+        game.RunUntil(() => Fading(game), what: "the game-over fade");
+        Assert.False(driving.Enabled, "Car2 has arrived at the goal");
+        Assert.True(Vector3.Distance(parked, timed.Transform.Position) < 0.05f, "the timed car stayed where it stood");
+        Assert.Equal(GameOverReason.TimeUp, UIManager.Instance!.Reason);
+        Assert.False(game.ClearScreen().Cleared);
     }
 
     [Fact]

@@ -1,12 +1,17 @@
+using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
 using Unjam.Game.Tests.Support;
+using Unjam.Game.Tests.UI;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.Tests.StageFlow;
 
-/// <summary>Which template the stage manager places for the stored stage number, and where the camera goes.</summary>
+/// <summary>Which template the stage manager places for the stored stage number, and where the camera
+/// goes; a stored number without a playable stage is kept, and another stage plays.</summary>
 public class StagePlacementTests
 {
     public enum CameraAt
@@ -37,10 +42,6 @@ public class StagePlacementTests
     [InlineData(6, false, "Stage6", CameraAt.Common, 6)]
     [InlineData(9, true, "Stage9", CameraAt.Common, 9)]
     [InlineData(24, true, "Stage24", CameraAt.Common, 24)]
-    [InlineData(25, true, "Stage", CameraAt.FirstStage, 0)]
-    [InlineData(25, false, "Stage", CameraAt.FirstStage, 0)]
-    [InlineData(1000, false, "Stage", CameraAt.FirstStage, 0)]
-    [InlineData(-1, false, "Stage", CameraAt.FirstStage, 0)]
     public void StoredNumber_PlacesItsTemplateAtTheOrigin_AndSetsTheCamera(int? stored, bool hardStage2, string placed, CameraAt camera, int storedAfter)
     {
         using var folder = new TempStageFolder().Stages(25);
@@ -61,28 +62,103 @@ public class StagePlacementTests
         Assert.Empty(Errors(game));
     }
 
-    [Fact]
-    public void StoredNumberWithoutItsTemplate_LogsAnError_AndPlaysTheFirstStage()
+    [Theory]
+    [InlineData(25)]
+    [InlineData(1000)]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void AStoredNumberThatIsNoStage_IsLoggedOnce_StaysStored_AndTheFirstStagePlays(int stored)
     {
-        using var folder = new TempStageFolder().Stages(2).Write("Stage3", TempStageFolder.EmptyLot);
-        using var game = new GameHarness(Stored(2), folder.Path);
-        var error = Assert.Single(Errors(game));
-        Assert.StartsWith("Error: no stage template named \"Stage2\"", error.Text, StringComparison.Ordinal);
+        using var folder = new TempStageFolder().Stages(25).Marker(2);
+        using var game = new GameHarness(Stored(stored), folder.Path);
+        var number = stored.ToString(CultureInfo.InvariantCulture);
+        var line = $"Error: the stored stage number {number} is not a stage (the stages run from 0 to 24); playing \"Stage\" instead, and the stored stage stays {number}";
+        Assert.Equal([line], Errors(game).Select(e => e.Text));
         Assert.Equal("Stage", StageManager.Instance!.PlacedStage!.Name);
-        Assert.Equal(0, game.Settings.GetInt(StageManager.StageKey));
         Assert.Equal(0, StageManager.Instance.curStageIndex);
         Assert.Equal(PositionOf(CameraAt.FirstStage), game.Engine.MainCamera!.Transform.Position);
+        Assert.Equal(stored, game.Settings.GetInt(StageManager.StageKey));
+
+        // A restart places the same stage and does not say it again.
+        game.Click("LeftUI/RestartButton");
+        game.Frames(2);
+        Assert.Equal("Stage", StageManager.Instance!.PlacedStage!.Name);
+        Assert.Single(Errors(game));
+        Assert.Equal(stored, game.Settings.GetInt(StageManager.StageKey));
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(5)]
-    public void FolderWithoutTheFirstStage_LogsAnError_AndPlacesNothing(int stored)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoredStageWhoseFileIsMissingOrBroken_KeepsTheStoredNumber_AndTheNextPlayableStagePlays(bool broken)
+    {
+        using var folder = new TempStageFolder().Write("Stage", PlayStages.FreeCars(1)).Write("Stage1", PlayStages.FreeCars(1))
+            .Write("Stage3", PlayStages.FreeCars(1)).Write("Stage4", PlayStages.FreeCars(1));
+        if (broken) folder.Write("Stage2", """{ "mode": "limitMove", "lot": ["."] }""");
+        using var game = new GameHarness(Stored(2), folder.Path);
+        var manager = StageManager.Instance!;
+        Assert.Equal("Stage3", manager.PlacedStage!.Name);
+        Assert.Equal(3, manager.curStageIndex);
+        Assert.Equal("Level 4", game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.lvText!.Text);
+        Assert.Equal(2, game.Settings.GetInt(StageManager.StageKey));
+        var lines = Errors(game).Select(e => e.Text).ToList();
+        if (broken) Assert.StartsWith("Error: stage file Stage2.json: ", lines[0], StringComparison.Ordinal);
+        Assert.Equal("Error: no stage template named \"Stage2\"; playing \"Stage3\" instead, and the stored stage stays 2", Assert.Single(lines.Skip(broken ? 1 : 0)));
+
+        // Clearing the stage played goes on from it.
+        game.SwipeOut("Car1");
+        game.UntilCleared();
+        Assert.Equal(4, game.Settings.GetInt(StageManager.StageKey));
+    }
+
+    [Fact]
+    public void AStoredStageThatIsNotANumber_IsReportedOnce_ByTheSettingsStore_AndTheFirstStagePlays()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "unjam-stage-nan-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, FileSettingsStore.FileName);
+            File.WriteAllText(file, """{ "Stage": "seven" }""");
+            var report = ScenarioRunner.Run(
+                ScenarioParser.Parse("nan.json", """{"steps": [{"until": "scene:Main", "timeout": 2}, {"frames": 2}]}""", AppContext.BaseDirectory),
+                new RunOptions { DataDirectory = dir });
+            Assert.True(report.Ok, string.Join("\n", report.Failures));
+            // The store reads only integers: it names the key and its problem, keeps the file aside and
+            // starts from the defaults, so the stage manager finds no stored stage and has nothing to add.
+            var line = Assert.Single(report.Log, l => l.Text.Contains("Stage", StringComparison.Ordinal) && l.Text.Contains(file, StringComparison.Ordinal));
+            Assert.Contains("the value of \"Stage\" is a string, not an integer", line.Text, StringComparison.Ordinal);
+            Assert.DoesNotContain(report.Log, l => l.Text.StartsWith("Error:", StringComparison.Ordinal));
+            Assert.True(File.Exists(file + ".damaged-1"));
+            Assert.Equal("Stage", report.Final.Stage);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "no stage template named \"Stage\"")]
+    [InlineData(5, "the stored stage number 5 is not a stage (the stages run from 0 to 2)")]
+    public void FolderWithoutTheFirstStage_LogsIt_AndPlaysItsLowestStage(int stored, string problem)
     {
         using var folder = new TempStageFolder().Write("Stage1", TempStageFolder.EmptyLot).Write("Stage2", TempStageFolder.EmptyLot);
         using var game = new GameHarness(Stored(stored), folder.Path);
         var error = Assert.Single(Errors(game));
-        Assert.StartsWith("Error: no stage template named \"Stage\"", error.Text, StringComparison.Ordinal);
+        Assert.Equal($"Error: {problem}; playing \"Stage1\" instead, and the stored stage stays {stored}", error.Text);
+        Assert.Equal("Stage1", StageManager.Instance!.PlacedStage!.Name);
+        Assert.Equal(PositionOf(CameraAt.Common), game.Engine.MainCamera!.Transform.Position);
+        Assert.Equal(stored, game.Settings.GetInt(StageManager.StageKey));
+    }
+
+    [Fact]
+    public void FolderWithNoStage_LogsAnError_AndPlacesNothing()
+    {
+        using var folder = new TempStageFolder().Marker(2);
+        using var game = new GameHarness(Stored(0), folder.Path);
+        var error = Assert.Single(Errors(game));
+        Assert.Equal("Error: no stage template named \"Stage\"; no stage is placed", error.Text);
         Assert.Null(StageManager.Instance!.PlacedStage);
         Assert.Empty(game.Engine.FindObjectsOfType<Stage>());
         Assert.Equal(LotFraming.SceneCamera, game.Engine.MainCamera!.Transform.Position);

@@ -120,6 +120,8 @@ public class StageCurriculumTests
         var tightestEarly = first.Min(s => s.SpareMoves);
         Assert.All(last, s => Assert.True(s.SpareMoves < tightestEarly,
             $"{s.Definition.Name} leaves {s.SpareMoves} spare moves; the first quarter leaves {tightestEarly} or more"));
+        // The game needs no more moves than the answer's swipes; the course leaves one over even at its tightest.
+        Assert.All(Limited(Stages), s => Assert.True(s.SpareMoves >= 1, $"{s.Definition.Name} leaves no move to spare"));
     }
 
     [Fact]

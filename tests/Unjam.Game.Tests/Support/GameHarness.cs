@@ -11,8 +11,16 @@ internal sealed class GameHarness : IDisposable
     public const float Dt = 1 / 60f;
 
     public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true)
+        : this(new MemorySettingsStore(settings), stagesDir, loadMain)
     {
-        Settings = new MemorySettingsStore(settings);
+    }
+
+    /// <summary>A new start of the game on the settings an earlier one stored.</summary>
+    public static GameHarness StartAgain(MemorySettingsStore settings, string? stagesDir = null) => new(settings, stagesDir, loadMain: true);
+
+    private GameHarness(MemorySettingsStore settings, string? stagesDir, bool loadMain)
+    {
+        Settings = settings;
         Engine = new GameEngine(new EngineOptions { Settings = Settings });
         Log = Engine.Log.Capture();
         GameSetup.Configure(Engine, stagesDir);

@@ -85,7 +85,7 @@ public class InGamePanelTests
         }
         if (button.StartsWith("GameOver", StringComparison.Ordinal))
         {
-            UIManager.Instance!.GameOverTween();
+            UIManager.Instance!.GameOverTween(GameOverReason.OutOfMoves);
             game.Seconds(0.7f);
         }
         var stages = StageManager.Instance!;

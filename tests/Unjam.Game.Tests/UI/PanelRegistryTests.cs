@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Scenes;
+using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
 
@@ -55,19 +56,23 @@ public class PanelRegistryTests
     }
 
     [Fact]
-    public void GameOverTween_CalledEveryFrame_LogsEachTime_WhileTheFadePlaysOnce()
+    public void GameOverTween_CalledEveryFrame_LogsEachTime_WhileTheFadePlaysOnce_AndTheCardKeepsTheFirstReason()
     {
         using var game = new GameHarness();
         var fade = game.Panel("GameOverPanel").GetComponent<Widget>()!;
+        var reason = game.Panel("GameOverPanel").Transform.FindPath("Card/GameOverReason")!.GameObject.GetComponent<Label>()!;
         Assert.Equal(0f, fade.Alpha);
+        Assert.Equal("", reason.Text);
         var before = game.Log.Count;
         var alphas = new List<float>();
         for (var i = 0; i < 90; i++)
         {
-            UIManager.Instance!.GameOverTween();
+            UIManager.Instance!.GameOverTween(i == 0 ? GameOverReason.TimeUp : GameOverReason.OutOfMoves);
             game.Frames(1);
             alphas.Add(fade.Alpha);
         }
+        Assert.Equal("Time's up", reason.Text);
+        Assert.Equal(GameOverReason.TimeUp, UIManager.Instance!.Reason);
         Assert.Equal(90, game.Log.Skip(before).Count(e => e.Text == "GameOver"));
         for (var i = 1; i < alphas.Count; i++) Assert.True(alphas[i] >= alphas[i - 1], $"the fade went back at frame {i}");
         // The fade lasts 0.6 s (36 frames) and then stays at full opacity.
