@@ -8,8 +8,9 @@ namespace Unjam.Reliability.Tests.Settings;
 /// <summary>
 /// Symbolic links planted in the data directory at every name the game writes or once wrote: the
 /// old fixed temporary names, the damaged-copy names and the settings file itself, each pointing at
-/// a file outside. A session that stores settings, a permission answer and a reminder reads through
-/// the settings link, writes nothing outside the data directory and leaves regular files of its own.
+/// a file outside. A session that stores settings, a permission answer and a reminder (over a damaged
+/// answers file) reads through the settings link, writes nothing outside the data directory and leaves
+/// regular files of its own.
 /// </summary>
 public sealed class PlantedLinkTests : IDisposable
 {
@@ -47,6 +48,8 @@ public sealed class PlantedLinkTests : IDisposable
                 planted.Add(name + suffix);
             }
         }
+        // A damaged file is set aside past the link that holds its first damaged-copy name.
+        File.WriteAllText(Path.Combine(data, PermissionService.FileName), "{");
         var before = SpecialFiles.Census(outside);
 
         var report = ScenarioRunner.Run(ScenarioParser.Parse("links.json", Session, AppContext.BaseDirectory), new RunOptions { DataDirectory = data });
@@ -60,6 +63,7 @@ public sealed class PlantedLinkTests : IDisposable
             var info = new FileInfo(Path.Combine(data, name));
             Assert.True(info.Exists && info.LinkTarget is null, $"{name} is {(info.Exists ? "a link to " + info.LinkTarget : "missing")}");
         }
+        Assert.Equal("{", File.ReadAllText(Path.Combine(data, PermissionService.FileName + ".damaged-2")));
         var reopened = new FileSettingsStore(data, static line => Assert.Fail(line));
         Assert.Equal(37, reopened.GetInt(GoldManager.GoldKey));
         Assert.Equal(0, reopened.GetInt(GameManager.SoundKey, 1));
