@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Unjam.Desktop.Hosting;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Cli;
 
@@ -14,7 +15,8 @@ internal static class CommandLine
         var parse = RootCommandFactory.Create(play).Parse(args);
         if (parse.Errors.Count > 0)
         {
-            error.WriteLine($"unjam: {parse.Errors[0].Message}");
+            // The parser's own messages quote a bad argument whole; ours quote it cut already.
+            error.WriteLine(Echo.Line($"unjam: {parse.Errors[0].Message}"));
             return ExitCodes.BadInput;
         }
         try

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Unjam.Desktop.Hosting;
+using Unjam.Desktop.Window;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Cli;
 
@@ -62,10 +64,17 @@ internal static class Options
             var text = r.Tokens[0].Value;
             if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                r.AddError($"{Name(r)}: '{text}' must name a .png file.");
+                r.AddError($"{Name(r)}: '{Echo.OfPath(text)}' must name a .png file.");
                 return null;
             }
-            return System.IO.Path.GetFullPath(text);
+            if (FullPath(r, text) is not { } full) return null;
+            // Found now rather than after the whole run.
+            if (ScreenshotFile.Problem(full) is { } problem)
+            {
+                r.AddError($"{Name(r)}: {problem}.");
+                return null;
+            }
+            return full;
         },
     };
 
@@ -87,7 +96,7 @@ internal static class Options
         var text = r.Tokens[0].Value;
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            r.AddError($"{Name(r)}: '{text}' is not a whole number.");
+            r.AddError($"{Name(r)}: '{Echo.Of(text)}' is not a whole number.");
             return null;
         }
         if (value < min)
@@ -101,18 +110,22 @@ internal static class Options
     private static string? Path(ArgumentResult r, bool mustExist)
     {
         var text = r.Tokens[0].Value;
-        string full;
+        if (FullPath(r, text) is not { } full) return null;
+        if (File.Exists(full)) r.AddError($"{Name(r)}: '{Echo.OfPath(text)}' is a file, not a directory.");
+        else if (mustExist && !Directory.Exists(full)) r.AddError($"{Name(r)}: directory '{Echo.OfPath(text)}' does not exist.");
+        return full;
+    }
+
+    private static string? FullPath(ArgumentResult r, string text)
+    {
         try
         {
-            full = System.IO.Path.GetFullPath(text);
+            return System.IO.Path.GetFullPath(text);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            r.AddError($"{Name(r)}: '{text}' is not a valid path.");
+            r.AddError($"{Name(r)}: '{Echo.OfPath(text)}' is not a valid path.");
             return null;
         }
-        if (File.Exists(full)) r.AddError($"{Name(r)}: '{text}' is a file, not a directory.");
-        else if (mustExist && !Directory.Exists(full)) r.AddError($"{Name(r)}: directory '{text}' does not exist.");
-        return full;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Hosting;
 
@@ -18,12 +19,12 @@ internal readonly record struct GameSize(int Width, int Height)
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
         {
-            problem = $"'{text}' is not WIDTHxHEIGHT in pixels (for example 540x960)";
+            problem = $"'{Echo.Of(text)}' is not WIDTHxHEIGHT in pixels (for example 540x960)";
             return false;
         }
         if (w < 1 || h < 1 || w > MaxSide || h > MaxSide)
         {
-            problem = $"'{text}' must have both sides between 1 and {MaxSide} pixels";
+            problem = $"'{Echo.Of(text)}' must have both sides between 1 and {MaxSide} pixels";
             return false;
         }
         size = new GameSize(w, h);

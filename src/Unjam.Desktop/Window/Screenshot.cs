@@ -1,40 +1,38 @@
 using Raylib_cs;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Window;
 
 /// <summary>Saves what has been drawn so far this frame, cropped to the viewport (so the image is the
-/// game's view at its drawn size, without bars); call before EndDrawing.</summary>
-internal static class Screenshot
+/// game's view at its drawn size, without bars); call before EndDrawing. The image is encoded in memory
+/// and written by <see cref="ScreenshotFile"/>, which sees a write that fails (raylib's own export
+/// reports success on a full device).</summary>
+internal static unsafe class Screenshot
 {
     public static bool TrySave(string path, Viewport viewport, out string problem)
     {
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"cannot create the folder for screenshot '{path}': {e.Message}";
-            return false;
-        }
         // Without the flush only the clear colour would be captured.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[] png;
         try
         {
             Raylib.ImageCrop(ref image, new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height));
-            if (!Raylib.ExportImage(image, path))
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (data is null || size <= 0)
             {
-                problem = $"cannot write screenshot '{path}'";
+                problem = $"cannot encode screenshot '{Echo.OfPath(path)}' as PNG";
                 return false;
             }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
         }
         finally
         {
             Raylib.UnloadImage(image);
         }
-        problem = "";
-        return true;
+        return ScreenshotFile.TryWrite(path, png, out problem);
     }
 }

@@ -1,23 +1,38 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
 namespace Unjam.Engine;
 
 /// <summary>
-/// One JSON file of the data directory: read once, replaced atomically (write a temporary file, flush
-/// it to disk, move it over) on every change. A damaged file is moved aside to <c>NAME.damaged-N</c>
-/// and its store starts afresh; a data directory that cannot be used leaves the store in memory. Each
-/// of these is reported by one line through the log. The store that owns the file reads and writes
-/// its content.
+/// One JSON file of the data directory: read once, replaced atomically on every change. A change is
+/// written to a temporary file of a name no other process uses (<c>NAME.PID.RANDOM.tmp</c>, created
+/// new, so never through a link planted there), flushed to disk and renamed over the file; the rename
+/// replaces whatever entry has the file's name, a link included, and writes nothing outside the
+/// directory. Two processes on one directory thus both keep saving, the last write winning.
+/// A damaged file, or an entry of the file's name that is no regular file, is moved aside to the first
+/// free <c>NAME.damaged-N</c> and the store starts afresh; a data directory that cannot be used leaves the
+/// store in memory; a write that fails is said once and tried again at the next change. Each of these
+/// is reported by one line through the log. The store that owns the file reads and writes its content.
 /// </summary>
 internal sealed class AtomicJsonFile
 {
     /// <summary>Larger files are taken as damaged rather than read.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>How many <c>.damaged-N</c> names are tried before the store gives up and stays in memory.</summary>
+    public const int MaxDamagedCopies = 1000;
+
+    /// <summary>A temporary file of this name pattern older than this is left over from a process
+    /// that died mid-write; a live write takes milliseconds.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(1);
+
+    private const string TempSuffix = ".tmp";
+
     private readonly Wording _wording;
     private readonly Action<string> _log;
-    private readonly string _tempPath;
+    private readonly string _fileName;
+    private bool _saveFailing;
 
     public AtomicJsonFile(string dataDirectory, string fileName, Wording wording, Action<string> log)
     {
@@ -25,9 +40,9 @@ internal sealed class AtomicJsonFile
         ArgumentNullException.ThrowIfNull(log);
         _wording = wording;
         _log = log;
+        _fileName = fileName;
         Directory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(Directory, fileName);
-        _tempPath = FilePath + ".tmp";
     }
 
     /// <summary>How the log lines name the file and say what the store does instead.</summary>
@@ -66,7 +81,15 @@ internal sealed class AtomicJsonFile
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            if (!File.Exists(FilePath)) return false;
+            RemoveStaleTemporaries();
+            // A named pipe would block the start for ever: the kind is asked before the file is opened.
+            var kind = FileKinds.Of(FilePath);
+            if (kind == FileKind.Missing) return false;
+            if (FileKinds.Problem(kind) is { } notAFile)
+            {
+                SetAside("cannot be read", notAFile, kind == FileKind.Directory);
+                return false;
+            }
             using var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read);
             length = stream.Length;
             if (length <= MaxFileBytes)
@@ -83,7 +106,7 @@ internal sealed class AtomicJsonFile
         }
         var problem = bytes is null ? $"it is larger than 1 MiB ({length} bytes)" : Parse(bytes, parse);
         if (problem is null) return true;
-        SetAside(problem);
+        SetAside("is damaged", problem, isFolder: false);
         return false;
     }
 
@@ -102,14 +125,17 @@ internal sealed class AtomicJsonFile
         }
     }
 
-    /// <summary>Replaces the file with what <paramref name="write"/> writes; does nothing once in memory.</summary>
+    /// <summary>Replaces the file with what <paramref name="write"/> writes; does nothing once in memory.
+    /// A write that fails is said once; the next change tries again, and a success after failures is
+    /// said too.</summary>
     public void Save(Action<Utf8JsonWriter> write)
     {
         if (!IsPersistent) return;
+        string? temp = null;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemporary(out temp))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -117,48 +143,114 @@ internal sealed class AtomicJsonFile
                 }
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(_tempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
+            temp = null;
+            if (_saveFailing)
+            {
+                _saveFailing = false;
+                _log($"{_wording.What}: saved '{Echo.OfPath(FilePath)}' again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(_tempPath);
-            GoInMemory(e);
+            if (temp is not null) TryDelete(temp);
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                _log($"{_wording.What}: cannot save '{Echo.OfPath(FilePath)}' ({Echo.OfPath(e.Message)}); the next change tries again.");
+            }
         }
     }
 
-    /// <summary>Moves the damaged file to the first free <c>.damaged-N</c> name, never over an earlier copy.</summary>
-    private void SetAside(string problem)
+    /// <summary>A new file of a name of this process's own, opened exclusively: creating it fails,
+    /// rather than follows, where any entry of that name (a planted link too) is already there.</summary>
+    private FileStream CreateTemporary(out string path)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            path = Path.Combine(Directory, $"{_fileName}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.{Random.Shared.Next():x8}{TempSuffix}");
+            try
+            {
+                return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < 5 && Path.Exists(path))
+            {
+                // Taken by chance (or on purpose): another name is drawn.
+            }
+        }
+    }
+
+    /// <summary>Removes temporary files of this file's name left by a process that died mid-write, and
+    /// the single <c>NAME.tmp</c> earlier versions wrote through. A link of such a name is only unlinked:
+    /// what it points to is not touched.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        var now = DateTime.UtcNow;
+        try
+        {
+            foreach (var path in System.IO.Directory.EnumerateFiles(Directory, _fileName + ".*"))
+            {
+                var name = Path.GetFileName(path);
+                if (!name.EndsWith(TempSuffix, StringComparison.Ordinal)) continue;
+                var legacy = name == _fileName + TempSuffix;
+                if (!legacy && !IsTemporaryName(name)) continue;
+                var info = new FileInfo(path);
+                if (legacy || info.LinkTarget is not null || now - info.LastWriteTimeUtc > StaleAfter) TryDelete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left-overs cost only their room; whether the directory is usable shows at the read.
+        }
+    }
+
+    /// <summary>True for <c>NAME.PID.RANDOM.tmp</c>.</summary>
+    private bool IsTemporaryName(string name)
+    {
+        var middle = name.AsSpan(_fileName.Length + 1, name.Length - _fileName.Length - 1 - TempSuffix.Length);
+        var dot = middle.IndexOf('.');
+        return dot > 0 && dot < middle.Length - 1 && middle[(dot + 1)..].IndexOf('.') < 0
+            && int.TryParse(middle[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out _)
+            && int.TryParse(middle[(dot + 1)..], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Moves the damaged file (or the folder of its name) to the first free <c>.damaged-N</c>
+    /// name: never over an earlier copy, a folder or a link of such a name. <paramref name="state"/>
+    /// says what is wrong in the log line ("is damaged").</summary>
+    private void SetAside(string state, string problem, bool isFolder)
     {
         try
         {
-            for (var n = 1; ; n++)
+            for (var n = 1; n <= MaxDamagedCopies; n++)
             {
-                var target = $"{FilePath}.damaged-{n}";
-                if (File.Exists(target)) continue;
+                var target = $"{FilePath}.damaged-{n.ToString(CultureInfo.InvariantCulture)}";
+                if (Path.Exists(target) || File.Exists(target)) continue;
                 try
                 {
-                    File.Move(FilePath, target, overwrite: false);
+                    if (isFolder) System.IO.Directory.Move(FilePath, target);
+                    else File.Move(FilePath, target, overwrite: false);
                 }
-                catch (IOException) when (File.Exists(target))
+                catch (IOException) when (Path.Exists(target) || File.Exists(target))
                 {
                     continue;
                 }
-                _log($"{_wording.What} file '{FilePath}' is damaged ({problem}); moved it to '{target}' and {_wording.Started}.");
+                _log($"{_wording.What} file '{Echo.OfPath(FilePath)}' {state} ({problem}); moved it to '{Echo.OfPath(target)}' and {_wording.Started}.");
                 return;
             }
+            throw new IOException($"the names up to .damaged-{MaxDamagedCopies.ToString(CultureInfo.InvariantCulture)} are all taken");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The damaged file stays where it is, so the session must not write over it either.
             IsPersistent = false;
-            _log($"{_wording.What} file '{FilePath}' is damaged ({problem}) and could not be moved aside ({e.Message}); {_wording.StartedInMemory}.");
+            _log($"{_wording.What} file '{Echo.OfPath(FilePath)}' {state} ({problem}) and could not be moved aside ({Echo.OfPath(e.Message)}); {_wording.StartedInMemory}.");
         }
     }
 
     private void GoInMemory(Exception e)
     {
         IsPersistent = false;
-        _log($"{_wording.What}: cannot use the data directory '{Directory}' ({e.Message}); {_wording.InMemory}.");
+        _log($"{_wording.What}: cannot use the data directory '{Echo.OfPath(Directory)}' ({Echo.OfPath(e.Message)}); {_wording.InMemory}.");
     }
 
     private static void TryDelete(string path)
@@ -169,7 +261,7 @@ internal sealed class AtomicJsonFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the next successful write replaces it.
+            // Nothing more to do: a left-over temporary file is removed at a later start.
         }
     }
 }

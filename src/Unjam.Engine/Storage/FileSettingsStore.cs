@@ -5,8 +5,8 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// Settings kept in <c>settings.json</c> in the data directory: a JSON object of integers, read once
-/// at construction and replaced atomically (write a temporary file, flush it to disk, move it over)
-/// on every change. A damaged file is moved aside to <c>settings.json.damaged-N</c> and the store
+/// at construction and replaced atomically (write a temporary file of this process's own, flush it to
+/// disk, move it over) on every change; a write that fails is said once and tried again at the next. A damaged file is moved aside to <c>settings.json.damaged-N</c> and the store
 /// starts from defaults; a data directory that cannot be used leaves the store in memory. Each of
 /// these is reported by one line through the log given to the constructor.
 /// </summary>
@@ -88,10 +88,10 @@ public sealed class FileSettingsStore : ISettingsStore
                 var key = reader.GetString()!;
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number)
-                    return $"the value of \"{key}\" is {JsonKinds.Describe(reader.TokenType)}, not an integer";
+                    return $"the value of \"{Echo.Of(key)}\" is {JsonKinds.Describe(reader.TokenType)}, not an integer";
                 if (!reader.TryGetInt32(out var value))
-                    return $"the value of \"{key}\" ({Encoding.UTF8.GetString(reader.ValueSpan)}) is not a 32-bit integer";
-                if (!values.TryAdd(key, value)) return $"the key \"{key}\" appears twice";
+                    return $"the value of \"{Echo.Of(key)}\" ({Echo.Of(Encoding.UTF8.GetString(reader.ValueSpan))}) is not a 32-bit integer";
+                if (!values.TryAdd(key, value)) return $"the key \"{Echo.Of(key)}\" appears twice";
             }
             if (reader.TokenType != JsonTokenType.EndObject) return "the object is not closed";
             if (reader.Read()) return "there is text after the object";

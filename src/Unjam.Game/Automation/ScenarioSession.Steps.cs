@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Unjam.Engine;
 using Unjam.Game.Cars;
 
 namespace Unjam.Game.Automation;
@@ -66,7 +67,7 @@ public sealed partial class ScenarioSession
         var go = Engine.Find(step.Car);
         if (go?.GetComponent<Car>() is not { } car)
         {
-            Fail(step, go is null ? $"no active car named \"{step.Car}\"" : $"\"{step.Car}\" is not a car");
+            Fail(step, go is null ? $"no active car named \"{Echo.Of(step.Car)}\"" : $"\"{Echo.Of(step.Car)}\" is not a car");
             yield break;
         }
         if (!SwipeGesture.TryPlan(car, step.Toward, out var start, out var end, out var problem))
@@ -101,7 +102,7 @@ public sealed partial class ScenarioSession
         }
         if (centre is not { } at)
         {
-            Fail(step, $"no active button named \"{step.Button}\"");
+            Fail(step, $"no active button named \"{Echo.Of(step.Button)}\"");
             yield break;
         }
         Feed(true, at);

@@ -91,7 +91,7 @@ public sealed partial class ScenarioSession : IDisposable
             engine.Screen.Resize(scenario.Width, scenario.Height);
             GameSetup.Configure(engine, options.StagesDirectory ?? scenario.StagesDirectory);
             if (!engine.Scenes.BuildList.Any(s => s.Name == scenario.Scene))
-                throw new ScenarioFormatException(scenario.File, $"\"scene\": the game has no scene named \"{scenario.Scene}\" (scenes: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))})");
+                throw new ScenarioFormatException(scenario.File, $"\"scene\": the game has no scene named \"{Echo.Of(scenario.Scene)}\" (scenes: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))})");
             foreach (var (key, value) in scenario.Settings) store.SetInt(key, value);
             foreach (var probe in hooks.Probes) probe.Attach(engine, recorder);
             engine.Scenes.LoadScene(scenario.Scene);
@@ -178,7 +178,7 @@ public sealed partial class ScenarioSession : IDisposable
     private SimSnapshot Snapshot(string label) => SnapshotTaker.Take(Engine, label, _hooks.Sections);
 
     private void Fail(ScenarioStep step, string problem) =>
-        _failures.Add($"step {step.Number.ToString(CultureInfo.InvariantCulture)} ({step.Describe()}): {problem}");
+        _failures.Add($"step {step.Number.ToString(CultureInfo.InvariantCulture)} ({Echo.Of(step.Describe())}): {problem}");
 
     /// <summary>The smallest number of frames that covers <paramref name="seconds"/> of game time.</summary>
     internal static int FramesFor(double seconds) => (int)Math.Ceiling(Math.Round(seconds / FrameTime, 6));

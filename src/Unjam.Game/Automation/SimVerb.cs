@@ -1,3 +1,5 @@
+using Unjam.Engine;
+
 namespace Unjam.Game.Automation;
 
 /// <summary>
@@ -43,7 +45,7 @@ public static class SimVerb
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return Bad(error, $"{reportPath}: cannot write the report ({e.Message})");
+                return Bad(error, $"{Echo.OfPath(reportPath)}: cannot write the report ({e.Message})");
             }
         }
         if (report.Crash is { } crash) error.WriteLine($"{scenarioPath}: the session stopped on {crash}");
@@ -53,14 +55,14 @@ public static class SimVerb
     private static string? CheckOptions(string? reportPath, string? dataDirectory, string? stagesDirectory)
     {
         if (stagesDirectory is not null && !Directory.Exists(stagesDirectory))
-            return $"{stagesDirectory}: --stages names a folder that does not exist";
+            return $"{Echo.OfPath(stagesDirectory)}: --stages names a folder that does not exist";
         if (dataDirectory is not null && File.Exists(dataDirectory))
-            return $"{dataDirectory}: --data-dir names a file, not a folder";
+            return $"{Echo.OfPath(dataDirectory)}: --data-dir names a file, not a folder";
         if (reportPath is not null)
         {
-            if (Directory.Exists(reportPath)) return $"{reportPath}: --report names a folder, not a file";
+            if (Directory.Exists(reportPath)) return $"{Echo.OfPath(reportPath)}: --report names a folder, not a file";
             var parent = Path.GetDirectoryName(Path.GetFullPath(reportPath));
-            if (parent is not null && !Directory.Exists(parent)) return $"{reportPath}: --report names a file in a folder that does not exist";
+            if (parent is not null && !Directory.Exists(parent)) return $"{Echo.OfPath(reportPath)}: --report names a file in a folder that does not exist";
         }
         return null;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Unjam.Engine;
 using Unjam.Game.Stages;
 
 namespace Unjam.Game.Solver;
@@ -42,8 +43,8 @@ public static class SolveVerb
         if (template is not StageTemplate stage)
         {
             error.WriteLine(template is null
-                ? $"{dir}: no stage named \"{name}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
-                : $"{name}: a hard-stage marker, not a stage");
+                ? $"{dir}: no stage named \"{Echo.Of(name)}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
+                : $"{Echo.Of(name)}: a hard-stage marker, not a stage");
             return BadInput;
         }
         var puzzle = SolverPuzzle.From(stage.Definition);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Unjam.Engine;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
 
@@ -6,7 +7,7 @@ namespace Unjam.Game.Solver;
 
 /// <summary>
 /// The `unjam stages` verb without its command-line parsing: solves every stage of the folder and
-/// prints one row per template (name, mode, limit, cars, fewest swipes, verdict), the stage
+/// prints one row per template (name, mode, limit, cars, fewest swipes, verdict), the runs of stage
 /// numbers missing between "Stage" and the last stage, and a summary. Exit codes: 0 when every
 /// stage is fine, 1 when a stage fails its check or a number is missing, 2 when a file cannot be
 /// used (each named on standard error with its problem) or the folder does not exist.
@@ -26,7 +27,7 @@ public static class StagesVerb
         var dir = stagesDirectory ?? GameSetup.BuiltInStagesDirectory;
         if (!Directory.Exists(dir))
         {
-            error.WriteLine($"{dir}: the stage folder does not exist");
+            error.WriteLine($"{Echo.OfPath(dir)}: the stage folder does not exist");
             return BadInput;
         }
         var library = new StageLibrary(dir, error.WriteLine);
@@ -42,11 +43,12 @@ public static class StagesVerb
 
         WriteTable(rows, verbose, output);
         var missing = MissingNumbers(rows);
-        foreach (var n in missing) output.Write($"missing {StageNumbers.TemplateName(n)}\n");
-        output.Write(Summary(rows, missing.Count, verbose) + "\n");
+        foreach (var gap in missing) output.Write($"missing {Describe(gap)}\n");
+        var missingCount = missing.Sum(g => g.Last - g.First + 1);
+        output.Write(Summary(rows, missingCount, verbose) + "\n");
 
         if (rows.Any(r => r.Problem is not null)) return BadInput;
-        if (missing.Count > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return CheckFailed;
+        if (missingCount > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return CheckFailed;
         return Success;
     }
 
@@ -80,28 +82,37 @@ public static class StagesVerb
     private static string MarkerMeaning(string name)
     {
         var digits = name.AsSpan(StageNumbers.HardStagePrefix.Length);
-        return digits.Length > 0 && digits[0] != '0' && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k >= 2 && k <= int.MaxValue / 3
+        return digits.Length > 0 && digits[0] != '0' && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k >= 2 && k <= StageNumbers.MaxNumber / 3
             ? $"marks {StageNumbers.TemplateName(3 * k)} as hard"
             : "marks no stage (a marker is HardStage2, HardStage3 …)";
     }
 
-    /// <summary>The stage numbers from 0 to the highest one present that have no file; a bad file
+    /// <summary>The runs of stage numbers from 0 to the highest one present that have no file, found
+    /// between the numbers present (so their count, not the highest name, bounds the work); a bad file
     /// counts as present, as it is reported on its own.</summary>
-    private static List<int> MissingNumbers(List<Row> rows)
+    private static List<(int First, int Last)> MissingNumbers(List<Row> rows)
     {
         var present = new SortedSet<int>();
         foreach (var row in rows)
         {
             if (row.Marks is null && StageNumbers.NumberOf(row.Name) is { } n) present.Add(n);
         }
-        var last = present.Count == 0 ? 0 : present.Max;
-        var missing = new List<int>();
-        for (var n = 0; n <= last; n++)
+        var missing = new List<(int, int)>();
+        var next = 0;
+        foreach (var n in present)
         {
-            if (!present.Contains(n)) missing.Add(n);
+            if (n > next) missing.Add((next, n - 1));
+            next = n + 1;
         }
+        // Without any stage, the first one is what is missing.
+        if (present.Count == 0) missing.Add((0, 0));
         return missing;
     }
+
+    /// <summary>"Stage4", or "Stage4 to Stage9 (6 stages)" for a longer run.</summary>
+    private static string Describe((int First, int Last) gap) => gap.First == gap.Last
+        ? StageNumbers.TemplateName(gap.First)
+        : $"{StageNumbers.TemplateName(gap.First)} to {StageNumbers.TemplateName(gap.Last)} ({Number(gap.Last - gap.First + 1)} stages)";
 
     private static string Summary(List<Row> rows, int missing, bool verbose)
     {

@@ -6,7 +6,9 @@ namespace Unjam.Game.Stages;
 /// <summary>
 /// The stage templates of a folder: every <c>*.json</c> file, named after the file, in ordinal
 /// order of the names. Files are read once; a file that cannot be used is reported with its name
-/// and problem and left out, so the others still play.
+/// and problem and left out, so the others still play: one that is not a regular file (a named pipe
+/// would block the read for ever), one larger than <see cref="MaxFileBytes"/>, one numbered past
+/// <see cref="StageFlow.StageNumbers.MaxNumber"/>, one whose content is wrong.
 /// </summary>
 public sealed class StageLibrary
 {
@@ -76,9 +78,12 @@ public sealed class StageLibrary
         {
             var name = Path.GetFileNameWithoutExtension(path);
             // A file name may hold a line break; the report stays one line.
-            var label = StageParser.Plain(Path.GetFileName(path));
+            var label = Echo.Plain(Path.GetFileName(path));
             try
             {
+                if (FileKinds.Problem(FileKinds.Of(path)) is { } notAFile) throw new StageFormatException(label, notAFile);
+                if (StageFlow.StageNumbers.IsPastMaxNumber(name))
+                    throw new StageFormatException(label, $"its number is past {StageFlow.StageNumbers.MaxNumber}, the highest stage number");
                 var text = CappedFile.ReadText(path, MaxFileBytes) ?? throw new StageFormatException(label, $"the file is larger than {MaxFileBytes} bytes");
                 if (StageFlow.StageNumbers.IsMarker(name))
                 {

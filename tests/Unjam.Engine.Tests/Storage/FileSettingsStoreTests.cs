@@ -140,22 +140,11 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
-    [Theory]
-    [InlineData("under a regular file")]
-    [InlineData("temporary name taken by a directory")]
-    public void UnusableDirectory_KeepsValuesInMemory_WithOneWarning(string how)
+    [Fact]
+    public void UnusableDirectory_KeepsValuesInMemory_WithOneWarning()
     {
-        string directory;
-        if (how == "under a regular file")
-        {
-            File.WriteAllText(_dir.File("plain"), "");
-            directory = Path.Combine(_dir.Path, "plain", "unjam");
-        }
-        else
-        {
-            directory = _dir.Path;
-            Directory.CreateDirectory(SettingsPath + ".tmp");
-        }
+        File.WriteAllText(_dir.File("plain"), "");
+        var directory = Path.Combine(_dir.Path, "plain", "unjam");
 
         var store = Open(directory);
         store.SetInt("stage", 3);
@@ -170,6 +159,53 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(1, store.GetInt("sound"));
         Assert.False(store.HasKey("stage"));
         Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void AWriteThatFails_IsSaidOnce_AndTheNextChangesTryAgain()
+    {
+        var store = Open();
+        store.SetInt("stage", 1);
+        // Something takes the file's name where a file cannot replace it.
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+
+        store.SetInt("stage", 2);
+        store.SetInt("stage", 3);
+
+        var line = Assert.Single(_log);
+        Assert.StartsWith($"Settings: cannot save '{SettingsPath}' (", line, StringComparison.Ordinal);
+        Assert.EndsWith("; the next change tries again.", line, StringComparison.Ordinal);
+        Assert.True(store.IsPersistent);
+
+        Directory.Delete(SettingsPath);
+        store.SetInt("stage", 4);
+
+        Assert.Equal($"Settings: saved '{SettingsPath}' again.", _log[1]);
+        Assert.Equal(4, Open().GetInt("stage"));
+        Assert.Equal(["settings.json"], FileNames());
+    }
+
+    [Fact]
+    public void TemporaryFilesLeftByADeadWriter_AreRemoved_AndOnlyThey()
+    {
+        var stale = SettingsPath + ".4242.0badcafe.tmp";
+        var live = SettingsPath + ".4243.00c0ffee.tmp";
+        var planted = SettingsPath + ".4244.deadbeef.tmp";
+        File.WriteAllText(stale, "{ \"half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - TimeSpan.FromMinutes(5));
+        File.WriteAllText(live, "{ \"being wr");
+        File.WriteAllText(_dir.File("elsewhere"), "kept");
+        File.CreateSymbolicLink(planted, _dir.File("elsewhere"));
+        Directory.CreateDirectory(SettingsPath + ".tmp");
+        File.WriteAllText(_dir.File("notes.tmp"), "not ours");
+
+        Open().SetInt("a", 1);
+
+        // A file written to a moment ago may be another copy's write in progress; a link is never ours.
+        Assert.Equal(["elsewhere", "notes.tmp", "settings.json", "settings.json.4243.00c0ffee.tmp", "settings.json.tmp"], FileNames());
+        Assert.Equal("kept", File.ReadAllText(_dir.File("elsewhere")));
+        Assert.Empty(_log);
     }
 
     private string[] FileNames() =>

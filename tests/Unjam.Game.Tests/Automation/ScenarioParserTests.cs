@@ -57,7 +57,7 @@ public class ScenarioParserTests
     }
 
     [Theory]
-    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (a scenario has: settings, stages, scene, seed, size, steps)")]
+    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, steps)")]
     [InlineData("""{"seed": 1, "seed": 2}""", "the field \"seed\" appears twice")]
     [InlineData("""[1]""", "the top level must be an object, not an array")]
     [InlineData("""{"steps": [{"wait": 1,}]}""", "not valid JSON (line 1")]
@@ -74,8 +74,8 @@ public class ScenarioParserTests
     [InlineData("""{"steps": [{"press": [1, 2], "release": true}]}""", "step 1: has both \"press\" and \"release\"; a step does one thing")]
     [InlineData("""{"steps": [{"swipe": "Car1"}]}""", "step 1 (swipe): \"toward\" is missing")]
     [InlineData("""{"steps": [{"swipe": "Car1", "toward": "left"}]}""", "step 1 (swipe): \"toward\" must be \"front\" or \"back\", not \"left\"")]
-    [InlineData("""{"steps": [{"until": "idle", "timout": 3}]}""", "step 1 (until): unknown field \"timout\" (until also takes: timeout)")]
-    [InlineData("""{"steps": [{"wait": 1, "timeout": 3}]}""", "step 1 (wait): unknown field \"timeout\" (wait takes no other field)")]
+    [InlineData("""{"steps": [{"until": "idle", "timout": 3}]}""", "step 1 (until): unknown field \"timout\" (known: until, timeout)")]
+    [InlineData("""{"steps": [{"wait": 1, "timeout": 3}]}""", "step 1 (wait): unknown field \"timeout\" (known: wait)")]
     [InlineData("""{"steps": [{"until": "idle", "timeout": 0}]}""", "step 1 (until): \"timeout\" must be more than 0 to 3600 seconds, not 0")]
     [InlineData("""{"steps": [{"frames": 1.5}]}""", "step 1 (frames): \"frames\" must be a whole number, not 1.5")]
     [InlineData("""{"steps": [{"wait": -1}]}""", "step 1 (wait): \"wait\" must be from 0 to 3600 seconds, not -1")]

@@ -60,7 +60,7 @@ public partial class HazardStageFileTests
         { "[3]", "hazard 1 must be an object" },
         { "[{ \"cell\": [0, 0] }]", "hazard 1: the required field \"kind\" is missing" },
         { "[{ \"kind\": \"cone\", \"cell\": [0, 0] }]", "hazard 1: \"kind\" must be \"pedestrian\", \"barrier\", \"hydrant\", \"gate\", \"dummy\", \"barrel\", not \"cone\"" },
-        { "[{ \"kind\": \"barrel\", \"cell\": [0, 0], \"count\": 2 }]", "hazard 1 (barrel): unknown field \"count\" (it takes \"kind\", \"cell\")" },
+        { "[{ \"kind\": \"barrel\", \"cell\": [0, 0], \"count\": 2 }]", "hazard 1 (barrel): unknown field \"count\" (known: kind, cell)" },
         { "[{ \"kind\": \"barrier\" }]", "hazard 1 (barrier): the required field \"cell\" is missing" },
         { "[{ \"kind\": \"barrier\", \"cell\": [6, 0] }]", "hazard 1 (barrier): \"cell\" must be [row, column] of a cell of the lot (rows 0-5, columns 0-4)" },
         { "[{ \"kind\": \"barrier\", \"cell\": [0.5, 0] }]", "\"cell\" must be [row, column] of a cell of the lot" },

@@ -3,7 +3,8 @@ using Unjam.Reliability.Tests.Support;
 namespace Unjam.Reliability.Tests.Scenarios;
 
 /// <summary>
-/// The built `unjam` given hostile scenario files and option values, as a shell would: each run ends
+/// The built `unjam` given hostile scenario files and option values (a screenshot path that cannot be
+/// written among them, found before any window opens), as a shell would: each run ends
 /// with exit code 2 and exactly one plain line on standard error that names the file or option and
 /// the problem, with no stack trace and nothing on standard output.
 /// </summary>
@@ -21,6 +22,8 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(_dir.File("ok.json"), """{"steps": [{"frames": 1}]}""");
         File.WriteAllText(_dir.File("plain"), "");
         Directory.CreateDirectory(_dir.File("folder.json"));
+        Directory.CreateDirectory(_dir.File("folder.png"));
+        SpecialFiles.MakeFifo(_dir.File("pipe.png"));
     }
 
     public void Dispose() => _dir.Dispose();
@@ -41,6 +44,10 @@ public sealed class HostileCommandLineTests : IDisposable
         { "sim {dir}/ok.json {dir}/ok.json", "unjam: " },
         { "--seed 99999999999", "unjam: --seed: '99999999999' is not a whole number." },
         { "stages --stages {dir}/plain", "unjam: --stages: '{dir}/plain' is a file, not a directory." },
+        { "--frames 1 --screenshot {dir}/plain/shot.png", "unjam: --screenshot: '{dir}/plain' is a file, not a folder, so '{dir}/plain/shot.png' cannot be made." },
+        { "--frames 1 --screenshot {dir}/folder.png", "unjam: --screenshot: '{dir}/folder.png' is a folder, not a file." },
+        { "--frames 1 --screenshot {dir}/pipe.png", "unjam: --screenshot: '{dir}/pipe.png' is a named pipe or socket, not a file." },
+        { "--frames 1 --screenshot /proc/unjam.png", "unjam: --screenshot: cannot create a file in '/proc'." },
         { "solve", "unjam: " },
         { "dance", "unjam: " },
     };

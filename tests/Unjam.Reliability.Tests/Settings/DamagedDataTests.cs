@@ -53,6 +53,28 @@ public sealed class DamagedDataTests : IDisposable
     }
 
     [Fact]
+    public void NamesTakenByAFolderOrALink_AreSkipped_AndTheDamagedCopyTakesTheNextFreeOne()
+    {
+        var settings = _dir.File(FileSettingsStore.FileName);
+        Directory.CreateDirectory(settings + ".damaged-1");
+        File.CreateSymbolicLink(settings + ".damaged-2", _dir.File("nowhere"));
+        File.WriteAllText(settings + ".damaged-3", "an earlier copy");
+        File.WriteAllText(settings, "{ \"Gold\": ");
+
+        var report = Run(_dir.Path);
+
+        Assert.True(report.Ok, string.Join('\n', report.Failures));
+        var line = Assert.Single(report.Log, l => l.Text.Contains(settings, StringComparison.Ordinal)).Text;
+        Assert.Contains($"moved it to '{settings}.damaged-4'", line, StringComparison.Ordinal);
+        Assert.Equal("{ \"Gold\": ", File.ReadAllText(settings + ".damaged-4"));
+        Assert.Equal("an earlier copy", File.ReadAllText(settings + ".damaged-3"));
+        Assert.True(Directory.Exists(settings + ".damaged-1"));
+        // Recovered, not kept in memory: the session's change is on disk.
+        var reopened = new FileSettingsStore(_dir.Path, static line => Assert.Fail(line));
+        Assert.Equal(0, reopened.GetInt(GameManager.SoundKey, 1));
+    }
+
+    [Fact]
     public void ADataDirectoryThatCannotBeMade_LetsTheGameRun_WithOneWarning()
     {
         File.WriteAllText(_dir.File("plain"), "");

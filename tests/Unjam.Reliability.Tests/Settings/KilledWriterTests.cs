@@ -46,6 +46,7 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
         for (var kill = 1; kill <= KillsPerLane; kill++)
         {
             var whileWriting = random.Next(4) != 0;
+            var leftBefore = TemporaryFiles(folder);
             using var child = Process.Start(Programs.StartInfo(Programs.SettingsWriter, [folder.Path]))!;
             var errors = child.StandardError.ReadToEndAsync();
             if (whileWriting)
@@ -61,8 +62,9 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
             child.Kill();
             await child.WaitForExitAsync();
             var when = whileWriting ? "while writing" : "while starting";
-            // A write that was cut short leaves its temporary file behind; the next one replaces it.
-            if (whileWriting && File.Exists(folder.File(FileSettingsStore.FileName + ".tmp"))) midWrite++;
+            // A write that was cut short leaves its temporary file behind, of a name of that process's
+            // own; a later start removes it once it is stale.
+            if (whileWriting && TemporaryFiles(folder) > leftBefore) midWrite++;
             if (child.ExitCode != SigKillExitCode) return (seed, last, midWrite, $"kill {kill} ({when}): the writer ended with {child.ExitCode}, not by SIGKILL: {await errors}");
             if (await errors is { Length: > 0 } logged) return (seed, last, midWrite, $"kill {kill} ({when}): the store complained on opening: {logged}");
             var problem = Check(folder, ref last);
@@ -70,6 +72,8 @@ public sealed class KilledWriterTests(ITestOutputHelper output)
         }
         return (seed, last, midWrite, null);
     }
+
+    private static int TemporaryFiles(TempFolder folder) => Directory.GetFiles(folder.Path, FileSettingsStore.FileName + ".*.tmp").Length;
 
     /// <summary>The state the file holds must follow one of the writes of step C: (C, C−1, (C−1) % 4),
     /// (C, C, (C−1) % 4) or (C, C, C % 4), an absent key reading 0; and C may not fall below what the

@@ -26,7 +26,7 @@ public sealed class HostileStageFolderTests : IDisposable
         ("Stage2.json", "car 'A' has no entry in \"cars\""),
         ("Stage4.json", "$.mode holds an escaped half of a surrogate pair"),
         ("Stage5.json", $"the file is larger than {StageLibrary.MaxFileBytes} bytes"),
-        ("Stage6.json", $"the file is larger than {StageLibrary.MaxFileBytes} bytes"),
+        ("Stage6.json", "it is a character device, not a regular file"),
         ("Stage\\u000A9.json", "not valid JSON"),
         ("Stage8.json", "not valid JSON"),
     ];

@@ -176,7 +176,7 @@ public sealed class NotificationService : INotificationService
                 var where = $"channels[{i++}]";
                 var id = Text(c, "id", where);
                 if (id.Length == 0) throw new InvalidDataException($"{where}: \"id\" is empty");
-                if (channels.Exists(x => x.Id == id)) throw new InvalidDataException($"{where}: the channel \"{id}\" appears twice");
+                if (channels.Exists(x => x.Id == id)) throw new InvalidDataException($"{where}: the channel \"{Echo.Of(id)}\" appears twice");
                 var importance = Int(c, "importance", where, min: 0);
                 if (!Enum.IsDefined((NotificationImportance)importance)) throw new InvalidDataException($"{where}: \"importance\" is {importance}, not 0, 2, 3 or 4");
                 channels.Add(new NotificationChannel(id, Text(c, "name", where), (NotificationImportance)importance, Text(c, "description", where)));
@@ -188,7 +188,7 @@ public sealed class NotificationService : INotificationService
                 var id = Int(s, "id", where, min: 1);
                 if (scheduled.Exists(x => x.Id == id)) throw new InvalidDataException($"{where}: the number {id} appears twice");
                 var channel = Text(s, "channel", where);
-                if (!channels.Exists(c => c.Id == channel)) throw new InvalidDataException($"{where}: the channel \"{channel}\" is not among \"channels\"");
+                if (!channels.Exists(c => c.Id == channel)) throw new InvalidDataException($"{where}: the channel \"{Echo.Of(channel)}\" is not among \"channels\"");
                 var notification = new Notification(Text(s, "title", where), Text(s, "text", where), Time(s, "first", where))
                 {
                     RepeatInterval = Seconds(s, "repeatSeconds", where),
@@ -241,7 +241,7 @@ public sealed class NotificationService : INotificationService
         if (v.ValueKind != JsonValueKind.Number) throw new InvalidDataException($"{where}: \"{key}\" is {JsonKinds.Describe(v.ValueKind)}, not a number");
         var s = v.GetDouble();
         if (!(s >= 0 && s <= MaxRepeatInterval.TotalSeconds))
-            throw new InvalidDataException($"{where}: \"{key}\" is {v.GetRawText()}, not between 0 and {MaxRepeatInterval.TotalSeconds:0}");
+            throw new InvalidDataException($"{where}: \"{key}\" is {Echo.Of(v.GetRawText())}, not between 0 and {MaxRepeatInterval.TotalSeconds:0}");
         return TimeSpan.FromSeconds(s);
     }
 
@@ -250,8 +250,8 @@ public sealed class NotificationService : INotificationService
         var text = Text(obj, key, where);
         return DateTime.TryParseExact(text, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
             ? t
-            : throw new InvalidDataException($"{where}: \"{key}\" is \"{text}\", not a local time like 2026-01-01T16:00:00");
+            : throw new InvalidDataException($"{where}: \"{key}\" is \"{Echo.Of(text)}\", not a local time like 2026-01-01T16:00:00");
     }
 
-    private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.Number ? v.GetRawText() : JsonKinds.Describe(v.ValueKind);
+    private static string Show(JsonElement v) => v.ValueKind == JsonValueKind.Number ? Echo.Of(v.GetRawText()) : JsonKinds.Describe(v.ValueKind);
 }

@@ -91,12 +91,12 @@ public sealed class PermissionService : IPermissionService
                 RefusedText => false,
                 _ => (bool?)null,
             } : null;
-            if (granted is null) return $"the answer for \"{p.Name}\" is {Show(p.Value)}, not \"{GrantedText}\" or \"{RefusedText}\"";
-            if (!answers.TryAdd(p.Name, granted.Value)) return $"the permission \"{p.Name}\" appears twice";
+            if (granted is null) return $"the answer for \"{Echo.Of(p.Name)}\" is {Show(p.Value)}, not \"{GrantedText}\" or \"{RefusedText}\"";
+            if (!answers.TryAdd(p.Name, granted.Value)) return $"the permission \"{Echo.Of(p.Name)}\" appears twice";
         }
         return null;
     }
 
     private static string Show(JsonElement value) =>
-        value.ValueKind == JsonValueKind.String ? $"\"{value.GetString()}\"" : JsonKinds.Describe(value.ValueKind);
+        value.ValueKind == JsonValueKind.String ? $"\"{Echo.Of(value.GetString()!)}\"" : JsonKinds.Describe(value.ValueKind);
 }

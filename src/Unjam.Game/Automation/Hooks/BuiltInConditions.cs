@@ -37,7 +37,7 @@ internal static class BuiltInConditions
             problem = "";
             return c => c.HasEvent(SceneProbe.Kind, name);
         }
-        problem = $"no scene named \"{name}\" is in the game (scenes: {string.Join(", ", build.Select(s => s.Name))})";
+        problem = $"no scene named \"{Echo.Of(name)}\" is in the game (scenes: {string.Join(", ", build.Select(s => s.Name))})";
         return null;
     }
 }

@@ -40,13 +40,13 @@ public sealed class ConditionTable
             var argument = text[(colon + 1)..];
             if (argument.Length == 0)
             {
-                problem = $"\"{text}\" needs a {family.ArgumentName} after the colon";
+                problem = $"\"{Echo.Of(text)}\" needs a {family.ArgumentName} after the colon";
                 return false;
             }
             condition = family.Make(argument, engine, out problem);
             return condition is not null;
         }
-        problem = $"unknown condition \"{text}\" (known: {Known})";
+        problem = $"unknown condition \"{Echo.Of(text)}\" (known: {Known})";
         return false;
     }
 }

@@ -1,13 +1,15 @@
+using Unjam.Engine;
+
 namespace Unjam.Game.Automation;
 
 /// <summary>A scenario that cannot be run as written: the message names the file and the problem on one
 /// line, with any control character or line break the file put in them written as its \u escape.</summary>
 public sealed class ScenarioFormatException : Exception
 {
-    public ScenarioFormatException(string file, string problem) : base($"{Plain(file)}: {Plain(problem)}")
+    public ScenarioFormatException(string file, string problem) : base($"{Echo.OfPath(file)}: {Echo.Plain(problem)}")
     {
         File = file;
-        Problem = Plain(problem);
+        Problem = Echo.Plain(problem);
     }
 
     public ScenarioFormatException()
@@ -31,15 +33,4 @@ public sealed class ScenarioFormatException : Exception
     public string File { get; }
     public string Problem { get; }
 
-    private static string Plain(string text)
-    {
-        var plain = new System.Text.StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c) || char.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator)
-                plain.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
-            else plain.Append(c);
-        }
-        return plain.ToString();
-    }
 }

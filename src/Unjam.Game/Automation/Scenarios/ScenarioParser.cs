@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Unjam.Engine;
 using Unjam.Game.Common;
 
 namespace Unjam.Game.Automation;
@@ -81,7 +82,7 @@ public static class ScenarioParser
         {
             if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {Describe(root.ValueKind)}");
             if (JsonTexts.FindUndecodable(root, "$") is { } notText) throw Fail(notText);
-            CheckFields(root, TopFields, "a scenario has");
+            CheckFields(root, TopFields);
             var settings = new List<KeyValuePair<string, int>>();
             string? stages = null;
             var scene = Scenario.DefaultScene;
@@ -116,11 +117,11 @@ public static class ScenarioParser
         private void ReadSettings(JsonElement e, List<KeyValuePair<string, int>> into)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"settings\" must be an object of whole numbers, not {Describe(e.ValueKind)}");
-            CheckDuplicates(e);
+            if (JsonFields.CheckTwice(e) is { } twice) throw Fail("\"settings\": " + twice);
             foreach (var p in e.EnumerateObject())
             {
                 if (p.Name.Length == 0) throw Fail("\"settings\" has an empty key");
-                into.Add(new(p.Name, Int(p.Value, "settings." + p.Name, int.MinValue, int.MaxValue)));
+                into.Add(new(p.Name, Int(p.Value, "settings." + Echo.Of(p.Name), int.MinValue, int.MaxValue)));
             }
         }
 
@@ -134,9 +135,10 @@ public static class ScenarioParser
             }
             catch (Exception x) when (x is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                throw Fail($"\"stages\": '{text}' is not a valid path");
+                throw Fail($"\"stages\": '{Echo.Of(text)}' is not a valid path");
             }
-            if (!Directory.Exists(path)) throw Fail($"\"stages\": the folder '{path}' does not exist");
+            if (!Directory.Exists(path))
+                throw Fail($"\"stages\": the folder '{Echo.Of(text)}'{(Path.IsPathRooted(text) ? "" : " beside the scenario")} does not exist");
             return path;
         }
 
@@ -163,7 +165,7 @@ public static class ScenarioParser
         private ScenarioStep ReadStep(JsonElement e, int n)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Fail($"must be an object such as {{\"wait\": 1}}, not {Describe(e.ValueKind)}");
-            CheckDuplicates(e);
+            if (JsonFields.CheckTwice(e) is { } twice) throw Fail(twice);
             string? kind = null;
             string[] extras = [];
             foreach (var p in e.EnumerateObject())
@@ -179,16 +181,10 @@ public static class ScenarioParser
                 var first = fields.MoveNext() ? fields.Current.Name : null;
                 throw Fail(first is null
                     ? $"is empty (steps are: {KindList})"
-                    : $"unknown step kind \"{first}\" (steps are: {KindList})");
+                    : $"unknown step kind \"{Echo.Of(first)}\" (steps are: {KindList})");
             }
             _where = $"step {n} ({kind}): ";
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Name != kind && Array.IndexOf(extras, p.Name) < 0)
-                    throw Fail(extras.Length == 0
-                        ? $"unknown field \"{p.Name}\" ({kind} takes no other field)"
-                        : $"unknown field \"{p.Name}\" ({kind} also takes: {string.Join(", ", extras)})");
-            }
+            CheckFields(e, [kind, .. extras]);
             var v = e.GetProperty(kind);
             return kind switch
             {
@@ -212,7 +208,7 @@ public static class ScenarioParser
             {
                 "front" => SwipeToward.Front,
                 "back" => SwipeToward.Back,
-                _ => throw Fail($"\"toward\" must be \"front\" or \"back\", not \"{t.GetString()}\""),
+                _ => throw Fail($"\"toward\" must be \"front\" or \"back\", not \"{Echo.Of(t.GetString()!)}\""),
             } : throw Fail($"\"toward\" must be \"front\" or \"back\", not {Describe(t.ValueKind)}");
         }
 
@@ -237,7 +233,7 @@ public static class ScenarioParser
             if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a number of seconds, not {Describe(e.ValueKind)}");
             var s = e.GetDouble();
             if (s < 0 || (!allowZero && s == 0) || s > MaxSeconds)
-                throw Fail($"\"{field}\" must be {(allowZero ? "from 0" : "more than 0")} to {MaxSeconds} seconds, not {e.GetRawText()}");
+                throw Fail($"\"{field}\" must be {(allowZero ? "from 0" : "more than 0")} to {MaxSeconds} seconds, not {Echo.Of(e.GetRawText())}");
             return s;
         }
 
@@ -246,9 +242,9 @@ public static class ScenarioParser
             if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a whole number, not {Describe(e.ValueKind)}");
             // 1e3 is a whole number too; only a fraction is refused as one.
             var v = e.TryGetInt64(out var l) ? l : e.GetDouble();
-            if (v != Math.Floor(v)) throw Fail($"\"{field}\" must be a whole number, not {e.GetRawText()}");
+            if (v != Math.Floor(v)) throw Fail($"\"{field}\" must be a whole number, not {Echo.Of(e.GetRawText())}");
             if (v < min || v > max)
-                throw Fail($"\"{field}\" must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {e.GetRawText()}");
+                throw Fail($"\"{field}\" must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {Echo.Of(e.GetRawText())}");
             return (int)v;
         }
 
@@ -260,22 +256,9 @@ public static class ScenarioParser
             return s;
         }
 
-        private void CheckFields(JsonElement e, string[] known, string lead)
+        private void CheckFields(JsonElement e, string[] known)
         {
-            CheckDuplicates(e);
-            foreach (var p in e.EnumerateObject())
-            {
-                if (Array.IndexOf(known, p.Name) < 0) throw Fail($"unknown field \"{p.Name}\" ({lead}: {string.Join(", ", known)})");
-            }
-        }
-
-        private void CheckDuplicates(JsonElement e)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var p in e.EnumerateObject())
-            {
-                if (!seen.Add(p.Name)) throw Fail($"the field \"{p.Name}\" appears twice");
-            }
+            if (JsonFields.Check(e, known) is { } problem) throw Fail(problem);
         }
 
         private ScenarioFormatException Fail(string problem) => new(file, _where + problem);
