@@ -6,9 +6,11 @@ namespace Unjam.Engine;
 /// <summary>
 /// Settings kept in <c>settings.json</c> in the data directory: a JSON object of integers, read once
 /// at construction and replaced atomically (write a temporary file of this process's own, flush it to
-/// disk, move it over) on every change; a write that fails is said once and tried again at the next. A damaged file is moved aside to <c>settings.json.damaged-N</c> and the store
-/// starts from defaults; a data directory that cannot be used leaves the store in memory. Each of
-/// these is reported by one line through the log given to the constructor.
+/// disk, move it over) on every change; a write that fails is said once and tried again at the next.
+/// A damaged file is moved aside to <c>settings.json.damaged-N</c> and the store keeps every value it
+/// could read from it (a bad value or a cut-off end loses only what is bad), the rest starting from
+/// defaults; a data directory that cannot be used leaves the store in memory. Each of these is
+/// reported by one line through the log given to the constructor.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -19,8 +21,8 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private static readonly AtomicJsonFile.Wording Wording = new(
         "Settings",
-        "started from defaults",
-        "settings start from defaults and are kept in memory for this session",
+        "kept the values it could read, the rest start from defaults",
+        "kept the values it could read, the rest start from defaults, all in memory for this session",
         "settings are kept in memory for this session");
 
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -30,7 +32,8 @@ public sealed class FileSettingsStore : ISettingsStore
     public FileSettingsStore(string dataDirectory, Action<string> log)
     {
         _file = new AtomicJsonFile(dataDirectory, FileName, Wording, log);
-        if (!_file.LoadUtf8(json => Parse(json.Span, _values))) _values.Clear();
+        // What a damaged file held before its fault stays: progress and gold outlive one bad value.
+        _file.LoadUtf8(json => Parse(json.Span, _values));
     }
 
     public string Directory => _file.Directory;
@@ -73,10 +76,13 @@ public sealed class FileSettingsStore : ISettingsStore
         lock (_lock) return new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
     }
 
-    /// <summary>Reads a JSON object of 32-bit integers into <paramref name="values"/>; returns what is
-    /// wrong with the text, or null when it is sound. Text that is not JSON throws <see cref="JsonException"/>.</summary>
+    /// <summary>Reads a JSON object of 32-bit integers into <paramref name="values"/>; returns the first
+    /// thing wrong with the text, or null when it is sound. A key whose value is not such an integer, or
+    /// that comes again, is left out and reading goes on; text that is not JSON throws
+    /// <see cref="JsonException"/>, leaving the keys read before it.</summary>
     private static string? Parse(ReadOnlySpan<byte> json, IDictionary<string, int> values)
     {
+        string? problem = null;
         try
         {
             var reader = new Utf8JsonReader(json, new JsonReaderOptions { AllowMultipleValues = true });
@@ -88,18 +94,26 @@ public sealed class FileSettingsStore : ISettingsStore
                 var key = reader.GetString()!;
                 reader.Read();
                 if (reader.TokenType != JsonTokenType.Number)
-                    return $"the value of \"{Echo.Of(key)}\" is {JsonKinds.Describe(reader.TokenType)}, not an integer";
-                if (!reader.TryGetInt32(out var value))
-                    return $"the value of \"{Echo.Of(key)}\" ({Echo.Of(Encoding.UTF8.GetString(reader.ValueSpan))}) is not a 32-bit integer";
-                if (!values.TryAdd(key, value)) return $"the key \"{Echo.Of(key)}\" appears twice";
+                {
+                    problem ??= $"the value of \"{Echo.Of(key)}\" is {JsonKinds.Describe(reader.TokenType)}, not an integer";
+                    reader.Skip();
+                }
+                else if (!reader.TryGetInt32(out var value))
+                {
+                    problem ??= $"the value of \"{Echo.Of(key)}\" ({Echo.Of(Encoding.UTF8.GetString(reader.ValueSpan))}) is not a 32-bit integer";
+                }
+                else if (!values.TryAdd(key, value))
+                {
+                    problem ??= $"the key \"{Echo.Of(key)}\" appears twice";
+                }
             }
-            if (reader.TokenType != JsonTokenType.EndObject) return "the object is not closed";
-            if (reader.Read()) return "there is text after the object";
-            return null;
+            if (reader.TokenType != JsonTokenType.EndObject) return problem ?? "the object is not closed";
+            if (reader.Read()) return problem ?? "there is text after the object";
+            return problem;
         }
         catch (InvalidOperationException)
         {
-            return "a key is not valid UTF-8 text";
+            return problem ?? "a key is not valid UTF-8 text";
         }
     }
 

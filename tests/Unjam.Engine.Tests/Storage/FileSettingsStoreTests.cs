@@ -65,24 +65,27 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(_log);
     }
 
-    public static TheoryData<string, byte[], string> DamagedFiles() => new()
+    public static TheoryData<string, byte[], string, string> DamagedFiles() => new()
     {
-        { "empty", [], "empty" },
-        { "only blanks", "  \n "u8.ToArray(), "empty" },
-        { "truncated", "{ \"stage\": 3, \"sou"u8.ToArray(), "not valid JSON" },
-        { "garbage", "\u0001\u0002PK\u0003"u8.ToArray(), "not valid JSON" },
-        { "string value", "{ \"stage\": \"3\" }"u8.ToArray(), "\"stage\" is a string" },
-        { "boolean value", "{ \"sound\": true }"u8.ToArray(), "\"sound\" is a boolean" },
-        { "nested object", "{ \"a\": { \"b\": 1 } }"u8.ToArray(), "\"a\" is an object" },
-        { "null value", "{ \"a\": null }"u8.ToArray(), "\"a\" is null, not an integer" },
-        { "fraction", "{ \"stage\": 1.5 }"u8.ToArray(), "not a 32-bit integer" },
-        { "beyond 32 bits", "{ \"stage\": 4294967296 }"u8.ToArray(), "(4294967296) is not a 32-bit integer" },
-        { "array at the top", "[1, 2]"u8.ToArray(), "top level is an array" },
-        { "number at the top", "42"u8.ToArray(), "top level is a number" },
-        { "text after the object", "{ \"a\": 1 } { }"u8.ToArray(), "text after the object" },
-        { "garbage after the object", "{ \"a\": 1 } x"u8.ToArray(), "not valid JSON" },
-        { "key twice", "{ \"a\": 1, \"a\": 2 }"u8.ToArray(), "\"a\" appears twice" },
-        { "larger than 1 MiB", LargeSoundFile(), "larger than 1 MiB" },
+        { "empty", [], "empty", "" },
+        { "only blanks", "  \n "u8.ToArray(), "empty", "" },
+        { "truncated", "{ \"stage\": 3, \"sou"u8.ToArray(), "not valid JSON", "stage=3" },
+        { "garbage", "\u0001\u0002PK\u0003"u8.ToArray(), "not valid JSON", "" },
+        { "string value", "{ \"stage\": \"3\" }"u8.ToArray(), "\"stage\" is a string", "" },
+        { "boolean value", "{ \"sound\": true }"u8.ToArray(), "\"sound\" is a boolean", "" },
+        { "nested object", "{ \"a\": { \"b\": 1 } }"u8.ToArray(), "\"a\" is an object", "" },
+        { "null value", "{ \"a\": null }"u8.ToArray(), "\"a\" is null, not an integer", "" },
+        { "fraction", "{ \"stage\": 1.5 }"u8.ToArray(), "not a 32-bit integer", "" },
+        { "beyond 32 bits", "{ \"stage\": 4294967296 }"u8.ToArray(), "(4294967296) is not a 32-bit integer", "" },
+        { "array at the top", "[1, 2]"u8.ToArray(), "top level is an array", "" },
+        { "number at the top", "42"u8.ToArray(), "top level is a number", "" },
+        { "text after the object", "{ \"a\": 1 } { }"u8.ToArray(), "text after the object", "a=1" },
+        { "garbage after the object", "{ \"a\": 1 } x"u8.ToArray(), "not valid JSON", "a=1" },
+        { "key twice", "{ \"a\": 1, \"a\": 2 }"u8.ToArray(), "\"a\" appears twice", "a=1" },
+        { "larger than 1 MiB", LargeSoundFile(), "larger than 1 MiB", "" },
+        // One bad value costs only itself: the gold beside it, and the keys after it, are kept.
+        { "bad value among good ones", "{ \"Gold\": 500, \"Stage\": \"seven\", \"Sound\": 1 }"u8.ToArray(), "\"Stage\" is a string", "Gold=500 Sound=1" },
+        { "bad nested value among good ones", "{ \"x\": [1, {\"y\": 2}], \"Gold\": 7 }"u8.ToArray(), "\"x\" is an array", "Gold=7" },
     };
 
     /// <summary>Well-formed JSON that is only wrong in being too large.</summary>
@@ -96,7 +99,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFile_IsMovedAside_WithOneLogLine_AndTheStoreStartsFromDefaults(string name, byte[] content, string problem)
+    public void DamagedFile_IsMovedAside_WithOneLogLine_AndTheStoreKeepsWhatItCouldRead(string name, byte[] content, string problem, string kept)
     {
         _ = name;
         File.WriteAllBytes(SettingsPath, content);
@@ -109,10 +112,12 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Contains(SettingsPath + ".damaged-1", line, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(SettingsPath + ".damaged-1"));
         Assert.False(File.Exists(SettingsPath));
-        Assert.Empty(store.Snapshot());
+        Assert.Equal(kept, string.Join(' ', store.Snapshot().Select(kv => $"{kv.Key}={kv.Value}")));
 
         store.SetInt("stage", 2);
-        Assert.Equal(2, Open().GetInt("stage"));
+        var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("stage"));
+        Assert.Equal(store.Snapshot(), reopened.Snapshot());
         Assert.Single(_log);
     }
 

@@ -112,25 +112,26 @@ public class StagePlacementTests
     }
 
     [Fact]
-    public void AStoredStageThatIsNotANumber_IsReportedOnce_ByTheSettingsStore_AndTheFirstStagePlays()
+    public void AStoredStageThatIsNotANumber_IsReportedOnce_ByTheSettingsStore_AndTheFirstStagePlays_WithTheGoldKept()
     {
         var dir = Path.Combine(Path.GetTempPath(), "unjam-stage-nan-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
             var file = Path.Combine(dir, FileSettingsStore.FileName);
-            File.WriteAllText(file, """{ "Stage": "seven" }""");
+            File.WriteAllText(file, """{ "Stage": "seven", "Gold": 40 }""");
             var report = ScenarioRunner.Run(
                 ScenarioParser.Parse("nan.json", """{"steps": [{"until": "scene:Main", "timeout": 2}, {"frames": 2}]}""", AppContext.BaseDirectory),
                 new RunOptions { DataDirectory = dir });
             Assert.True(report.Ok, string.Join("\n", report.Failures));
             // The store reads only integers: it names the key and its problem, keeps the file aside and
-            // starts from the defaults, so the stage manager finds no stored stage and has nothing to add.
+            // every sound value, so the stage manager finds no stored stage and has nothing to add.
             var line = Assert.Single(report.Log, l => l.Text.Contains("Stage", StringComparison.Ordinal) && l.Text.Contains(file, StringComparison.Ordinal));
             Assert.Contains("the value of \"Stage\" is a string, not an integer", line.Text, StringComparison.Ordinal);
             Assert.DoesNotContain(report.Log, l => l.Text.StartsWith("Error:", StringComparison.Ordinal));
             Assert.True(File.Exists(file + ".damaged-1"));
             Assert.Equal("Stage", report.Final.Stage);
+            Assert.Equal(40, report.Final.Settings["Gold"]);
         }
         finally
         {

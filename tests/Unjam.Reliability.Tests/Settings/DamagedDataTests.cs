@@ -8,7 +8,7 @@ namespace Unjam.Reliability.Tests.Settings;
 
 /// <summary>
 /// The game over a damaged settings file or a data directory it cannot use, as `unjam sim --data-dir`
-/// runs it: it plays from the defaults, says what happened in one line, and (with a usable directory)
+/// runs it: it plays on from what it could read (the defaults for the rest), says what happened in one line, and (with a usable directory)
 /// keeps what the player changes from then on. The file's own damage cases are the store's tests.
 /// </summary>
 public sealed class DamagedDataTests : IDisposable
@@ -25,16 +25,17 @@ public sealed class DamagedDataTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    public static TheoryData<string, byte[]> Damaged => new()
+    /// <summary>A damaged file, the stage then played and the gold then held (null: none stored).</summary>
+    public static TheoryData<string, byte[], string, int?> Damaged => new()
     {
-        { "cut off in a write", "{\n  \"Gold\": 120,\n  \"Sta"u8.ToArray() },
-        { "gold beyond 32 bits", "{ \"Gold\": 99999999999, \"Stage\": 2 }"u8.ToArray() },
-        { "over a mebibyte", Encoding.UTF8.GetBytes("{ \"Stage\": 2" + new string(' ', FileSettingsStore.MaxFileBytes) + "}") },
+        { "cut off in a write", "{\n  \"Gold\": 120,\n  \"Sta"u8.ToArray(), "Stage", 120 },
+        { "gold beyond 32 bits", "{ \"Gold\": 99999999999, \"Stage\": 2 }"u8.ToArray(), "Stage2", null },
+        { "over a mebibyte", Encoding.UTF8.GetBytes("{ \"Stage\": 2" + new string(' ', FileSettingsStore.MaxFileBytes) + "}"), "Stage", null },
     };
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void ADamagedFile_IsMovedAside_WithOneLine_AndPlayGoesOnFromTheDefaults(string what, byte[] content)
+    public void ADamagedFile_IsMovedAside_WithOneLine_AndPlayGoesOnFromWhatCouldBeRead(string what, byte[] content, string stage, int? gold)
     {
         _ = what;
         var settings = _dir.File(FileSettingsStore.FileName);
@@ -46,8 +47,8 @@ public sealed class DamagedDataTests : IDisposable
         var line = Assert.Single(report.Log, l => l.Text.Contains(settings, StringComparison.Ordinal));
         Assert.Contains("is damaged", line.Text, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(settings + ".damaged-1"));
-        Assert.Equal("Stage", report.Final.Stage);
-        Assert.False(report.Final.Settings.ContainsKey(GoldManager.GoldKey));
+        Assert.Equal(stage, report.Final.Stage);
+        Assert.Equal(gold, report.Final.Settings.TryGetValue(GoldManager.GoldKey, out var held) ? held : null);
         var reopened = new FileSettingsStore(_dir.Path, static line => Assert.Fail(line));
         Assert.Equal(0, reopened.GetInt(GameManager.SoundKey, 1));
     }
