@@ -19,27 +19,27 @@ public class PermissionPromptTests
     }
 
     [Theory]
-    [InlineData("AllowButton", PermissionState.Granted)]
-    [InlineData("NotNowButton", PermissionState.Refused)]
-    public void WithoutThePermission_ThePromptAsksOnce_AndItsAnswer_IsRemembered_AndChangesNothingElse(string button, PermissionState answer)
+    [InlineData("AllowButton", PermissionState.Granted, 1)]
+    [InlineData("NotNowButton", PermissionState.Refused, 0)]
+    public void WithoutThePermission_ThePromptAsksOnce_AndItsAnswer_IsRemembered_AndARefusalKeepsNoReminder(string button, PermissionState answer, int reminders)
     {
         using var scene = new NotificationScene();
         scene.Start();
         scene.Frames(10);
         Assert.Equal([Post], scene.Asked);
         Assert.True(scene.PromptShown);
-        var reminder = Assert.Single(scene.Notifications.Scheduled);
+        Assert.Single(scene.Notifications.Scheduled);
 
         scene.Click(button);
 
         Assert.False(scene.PromptShown);
         Assert.Equal(answer, scene.Permissions.GetState(Post));
-        Assert.Equal(reminder, Assert.Single(scene.Notifications.Scheduled));
+        Assert.Equal(reminders, scene.Notifications.Scheduled.Count);
         scene.Start();
         scene.Frames(10);
         Assert.Equal([Post], scene.Asked);
         Assert.False(scene.PromptShown);
-        Assert.Single(scene.Notifications.Scheduled);
+        Assert.Equal(reminders, scene.Notifications.Scheduled.Count);
     }
 
     [Fact]
