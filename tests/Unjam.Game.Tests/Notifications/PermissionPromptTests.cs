@@ -43,20 +43,28 @@ public class PermissionPromptTests
     }
 
     [Fact]
-    public void OnlyThePromptsButtons_TakeThePointer_SoTheLotUnderItStaysPlayable()
+    public void WhileThePromptShows_ItIsTheScreenOnTop_AndTakesEveryPress_UntilItIsAnswered()
     {
         using var scene = new NotificationScene();
         scene.Start();
-        var title = scene.Prompt.card!.Transform.FindPath("Face/Title")!.GameObject.GetComponent<Label>()!;
+        var ui = scene.Engine.Ui;
+        var title = scene.Prompt.screen!.Transform.FindPath("PromptCard/Face/Title")!.GameObject.GetComponent<Label>()!;
+        var corner = new System.Numerics.Vector2(5, 5);
 
-        scene.Engine.Pointer.Feed(true, scene.CentreOf(title));
+        foreach (var at in new[] { scene.CentreOf(title), corner })
+        {
+            scene.Engine.Pointer.Feed(true, at);
+            scene.Frames(1);
+            Assert.True(scene.Engine.Pointer.IsCapturedByUi);
+            Assert.Same(scene.Prompt.screen.GetComponent<ModalLayer>(), ui.TopModal);
+            scene.Engine.Pointer.Feed(false, at);
+            scene.Frames(1);
+        }
+
+        scene.Click("NotNowButton");
+        scene.Engine.Pointer.Feed(true, corner);
         scene.Frames(1);
         Assert.False(scene.Engine.Pointer.IsCapturedByUi);
-        scene.Engine.Pointer.Feed(false, scene.CentreOf(title));
-        scene.Frames(1);
-
-        scene.Engine.Pointer.Feed(true, scene.CentreOf(scene.Prompt.allowButton!));
-        scene.Frames(1);
-        Assert.True(scene.Engine.Pointer.IsCapturedByUi);
+        Assert.Null(ui.TopModal);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
+using Unjam.Game.Notifications;
 using Unjam.Game.Scenes;
 
 namespace Unjam.Game.Tests.Support;
@@ -10,10 +11,10 @@ internal sealed class GameHarness : IDisposable
 {
     public const float Dt = 1 / 60f;
 
-    public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true)
+    public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true, PlatformServices? platform = null)
     {
         Settings = new MemorySettingsStore(settings);
-        Engine = new GameEngine(new EngineOptions { Settings = Settings });
+        Engine = new GameEngine(new EngineOptions { Settings = Settings, Platform = platform ?? ReturningPlayer() });
         Log = Engine.Log.Capture();
         GameSetup.Configure(Engine, stagesDir);
         if (loadMain)
@@ -21,6 +22,15 @@ internal sealed class GameHarness : IDisposable
             Engine.Scenes.LoadScene(MainScene.Name);
             Frames(2);
         }
+    }
+
+    /// <summary>The phone services of a player who allowed reminders in an earlier run, so the
+    /// permission prompt does not cover the game; a test of the prompt brings services of its own.</summary>
+    public static PlatformServices ReturningPlayer(HouseAdNetwork? ads = null)
+    {
+        var permissions = new PermissionService();
+        permissions.Answer(Androidnotificationcontroller.PostNotifications, granted: true);
+        return ads is null ? new PlatformServices { Permissions = permissions } : new PlatformServices { Permissions = permissions, Ads = ads };
     }
 
     public GameEngine Engine { get; }
