@@ -109,6 +109,7 @@ internal sealed class StartupRehearsal
             throw new InvalidOperationException($"\"{MainScene.Name}\" was not loaded after {MaxLoadingFrames} frames");
 
         Play(engine, SettleFrames);
+        AnswerThePrompt(engine);
         var cars = engine.FindObjectsOfType<Car>();
         for (var i = 0; i < Math.Min(cars.Count, MaxSwipes); i++)
         {
@@ -133,6 +134,17 @@ internal sealed class StartupRehearsal
         {
             if (item.Kind == UiDrawKind.Label && !string.IsNullOrEmpty(item.Text)) _textSizes.Add((item.FontSize, item.Bold));
         }
+    }
+
+    /// <summary>A first run opens with the reminders prompt over the lot; "Not now" (in this run's own
+    /// memory) lets the swipes reach the cars.</summary>
+    private void AnswerThePrompt(GameEngine engine)
+    {
+        if (engine.Ui.FindButton("NotNowButton") is not { } notNow || !engine.Ui.IsReachable(notNow) || !engine.Ui.TryGetScreenRect(notNow, out var rect)) return;
+        engine.Pointer.Feed(true, rect.Center);
+        Tick(engine);
+        engine.Pointer.Feed(false, rect.Center);
+        Tick(engine);
     }
 
     /// <summary>Drags the car toward its front as a scripted swipe does, one pointer change a frame,

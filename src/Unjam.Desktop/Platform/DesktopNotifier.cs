@@ -8,9 +8,11 @@ namespace Unjam.Desktop.Platform;
 
 /// <summary>
 /// Shows due notifications on the desktop: through the session bus's notification service, with
-/// <c>notify-send</c> or else <c>gdbus</c>, started directly (no shell; title and text are separate
-/// arguments). Without a session bus, without either tool, or when the tool cannot start, each
-/// notification becomes one log line instead.
+/// <c>gdbus</c> or else <c>notify-send</c>, started directly (no shell; title and text are separate
+/// arguments). Each one takes the place of the one shown before: the number the service gives a
+/// notification is read back from the tool's output and passed as the one to replace, so a
+/// repeating reminder never piles up. Without a session bus, without either tool, or when the tool
+/// cannot start, each notification becomes one log line instead.
 /// </summary>
 internal sealed class DesktopNotifier
 {
@@ -21,20 +23,23 @@ internal sealed class DesktopNotifier
 
     private readonly bool _hasBus;
     private readonly string? _tool;
-    private readonly Action<ProcessStartInfo> _start;
+    private readonly Func<ProcessStartInfo, Task<string>> _start;
     private readonly Action<string> _log;
+    // The service's number for the notification shown last; written when a tool's output arrives.
+    private uint _shownId;
 
     /// <param name="busAddress">The session bus address, or null when there is none.</param>
     /// <param name="searchPath">The PATH to look for the tools in.</param>
     /// <param name="isFile">Whether a path names an existing file.</param>
-    /// <param name="start">Starts a process and does not wait for it.</param>
-    public DesktopNotifier(string? busAddress, string? searchPath, Func<string, bool> isFile, Action<ProcessStartInfo> start, Action<string> log)
+    /// <param name="start">Starts a process without waiting for it; the task gives its output once it has ended.</param>
+    public DesktopNotifier(string? busAddress, string? searchPath, Func<string, bool> isFile, Func<ProcessStartInfo, Task<string>> start, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(isFile);
         ArgumentNullException.ThrowIfNull(start);
         ArgumentNullException.ThrowIfNull(log);
         _hasBus = !string.IsNullOrWhiteSpace(busAddress);
-        _tool = DesktopProcesses.FindOnPath(searchPath, NotifySend, isFile) ?? DesktopProcesses.FindOnPath(searchPath, Gdbus, isFile);
+        // gdbus takes the number to replace in every version; notify-send only from libnotify 0.7.10.
+        _tool = DesktopProcesses.FindOnPath(searchPath, Gdbus, isFile) ?? DesktopProcesses.FindOnPath(searchPath, NotifySend, isFile);
         _start = start;
         _log = log;
     }
@@ -48,11 +53,18 @@ internal sealed class DesktopNotifier
     {
         ArgumentNullException.ThrowIfNull(scheduled);
         var n = scheduled.Notification;
-        if (Plan(n.Title, n.Text) is { } start)
+        if (Plan(n.Title, n.Text, Volatile.Read(ref _shownId)) is { } start)
         {
             try
             {
-                _start(start);
+                _start(start).ContinueWith(
+                    done =>
+                    {
+                        if (done.IsCompletedSuccessfully && ShownId(done.Result) is { } id) Volatile.Write(ref _shownId, id);
+                    },
+                    CancellationToken.None,
+                    TaskContinuationOptions.ExecuteSynchronously,
+                    TaskScheduler.Default);
                 return;
             }
             catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
@@ -63,8 +75,9 @@ internal sealed class DesktopNotifier
         _log($"Reminder: {n.Title} — {n.Text}");
     }
 
-    /// <summary>The process that shows a notification, or null without a session bus or a tool.</summary>
-    public ProcessStartInfo? Plan(string title, string text)
+    /// <summary>The process that shows a notification in place of the one the service numbered
+    /// <paramref name="replaces"/> (0: none), or null without a session bus or a tool.</summary>
+    public ProcessStartInfo? Plan(string title, string text, uint replaces = 0)
     {
         if (!_hasBus || _tool is null) return null;
         var start = new ProcessStartInfo(_tool)
@@ -77,6 +90,8 @@ internal sealed class DesktopNotifier
         if (Path.GetFileName(_tool) == NotifySend)
         {
             start.ArgumentList.Add("--app-name=" + AppName);
+            start.ArgumentList.Add("--print-id");
+            if (replaces != 0) start.ArgumentList.Add("--replace-id=" + replaces.ToString(CultureInfo.InvariantCulture));
             // Options end here, so a title that starts with "-" is still the title.
             start.ArgumentList.Add("--");
             start.ArgumentList.Add(title);
@@ -90,7 +105,7 @@ internal sealed class DesktopNotifier
             "--object-path", "/org/freedesktop/Notifications",
             "--method", "org.freedesktop.Notifications.Notify",
             // app name, replaces id, icon, summary, body, actions, hints, timeout (server default)
-            Quote(AppName), "uint32 0", Quote(""), Quote(title), Quote(text), "@as []", "@a{sv} {}", "int32 -1",
+            Quote(AppName), "uint32 " + replaces.ToString(CultureInfo.InvariantCulture), Quote(""), Quote(title), Quote(text), "@as []", "@a{sv} {}", "int32 -1",
         ];
         foreach (var a in call) start.ArgumentList.Add(a);
         return start;
@@ -109,10 +124,29 @@ internal sealed class DesktopNotifier
         return sb.Append('\'').ToString();
     }
 
-    private static void StartProcess(ProcessStartInfo start)
+    /// <summary>The number the service gave the notification, as gdbus ("(uint32 7,)") or notify-send
+    /// ("7") writes it; null for any other output.</summary>
+    internal static uint? ShownId(string output)
     {
-        using var process = Process.Start(start);
-        // Nothing is written to the tool, and its output is not wanted.
-        process?.StandardInput.Close();
+        var text = output.Trim();
+        if (text.StartsWith("(uint32 ", StringComparison.Ordinal) && text.EndsWith(",)", StringComparison.Ordinal)) text = text[8..^2];
+        return uint.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id != 0 ? id : null;
+    }
+
+    private static Task<string> StartProcess(ProcessStartInfo start)
+    {
+        var process = Process.Start(start);
+        if (process is null) return Task.FromResult("");
+        // Nothing is written to the tool; both outputs are read to their end so it never blocks on them.
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        return Task.WhenAll(output, errors).ContinueWith(
+            _ =>
+            {
+                process.Dispose();
+                return output.IsCompletedSuccessfully ? output.Result : "";
+            },
+            TaskScheduler.Default);
     }
 }

@@ -4,6 +4,7 @@ using Unjam.Engine;
 using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
 using Unjam.Game.Automation;
+using Unjam.Game.Notifications;
 
 namespace Unjam.Desktop.Window;
 
@@ -60,7 +61,7 @@ internal static class GameWindow
             LocalNow = static () => DateTime.Now,
         };
         using var engine = GameSession.Create(settings, store, platform, static e => Console.WriteLine(e.Text));
-        NotificationDelivery.AddTo(engine, DesktopNotifier.ForThisProcess(engine.Log.Write).Post);
+        NotificationDelivery.AddTo(engine, Androidnotificationcontroller.PostNotifications, DesktopNotifier.ForThisProcess(engine.Log.Write).Post);
         using var window = DesktopWindow.Open(settings.Size, settings.Size, engine, shake, quiet: false);
         if (window is null) return ExitCodes.Failure;
         var pointer = new PointerInput();

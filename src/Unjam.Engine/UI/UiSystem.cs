@@ -21,10 +21,16 @@ namespace Unjam.Engine;
 /// <see cref="UiDrawKind.None"/> draw nothing. The list holds no inactive object, no disabled graphic
 /// and nothing under a widget at opacity 0. Building allocates nothing once the list has grown.</para>
 /// <para><b>Pointer.</b> Right after the pointer snapshot of each frame the pass lays the canvases
-/// out as the draw list would (without listing them) and finds the top-most target under the pointer: an interactable, enabled button on an active, visible object, or a sprite
-/// that blocks the pointer. A press on a target captures the pointer (<see cref="Pointer.Capture"/>),
+/// out as the draw list would (without listing them) and finds the top-most target under the pointer: an interactable, enabled button on an active, visible object, a sprite
+/// that blocks the pointer, or a <see cref="ModalLayer"/> that shows (a target over the whole
+/// screen). A press on a target captures the pointer (<see cref="Pointer.Capture"/>),
 /// so world input ignores it; a release on the button the press began on is a click, whose handlers
 /// then run in order. Hit tests take turns and scales into account.</para>
+/// <para><b>Screens on top.</b> The same pass finds <see cref="TopModal"/>, the modal layer drawn last
+/// among those that show (over the middle of the screen), and hands it the frame's keys: a key it
+/// binds clicks the bound button when <see cref="IsReachable"/> holds for it. Game code that acts on
+/// keys of its own does so only while <see cref="TopModal"/> is null, so no key acts behind a
+/// covering screen.</para>
 /// <para><b>Tools.</b> <see cref="FindButton(string)"/> resolves a button by object name or by a path
 /// ("PauseUI/ReturnButton"); <see cref="TryGetScreenRect"/> gives an object's rectangle on screen, whose
 /// centre is where to press it.</para>
@@ -42,6 +48,8 @@ public sealed class UiSystem : IFrameSystem
     private Vector2 _hitPoint;
     private bool _hitFound;
     private Button? _hitButton;
+    private ModalLayer? _hitLayer;
+    private ModalLayer? _top;
 
     private UiSystem(GameEngine engine) => _engine = engine;
 
@@ -50,6 +58,21 @@ public sealed class UiSystem : IFrameSystem
         var system = new UiSystem(engine);
         engine.AddSystem(system);
         return system;
+    }
+
+    /// <summary>The screen on top: the modal layer drawn last among those that showed when this frame's
+    /// pointer pass ran, or null when nothing covers the game. It stays the same for the whole frame,
+    /// so a key that closed the screen in the pass does not act again behind it.</summary>
+    public ModalLayer? TopModal => _top is { IsDestroyed: false } ? _top : null;
+
+    /// <summary>Whether a press at the centre of the button, as laid out now, would land on it: the
+    /// button takes the pointer, is drawn, and no other target is on top of it there.</summary>
+    public bool IsReachable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (!button.TakesPointer || !TryGetScreenRect(button, out var rect)) return false;
+        HitTest(rect.Center, out var top);
+        return top == button;
     }
 
     /// <summary>Lays out every canvas now and returns the draw list, back to front.</summary>
@@ -107,8 +130,14 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.AfterPointer(GameEngine engine)
     {
-        var pointer = engine.Pointer;
+        TakePointer(engine.Pointer);
+        if (TopModal is { } top) RouteKeys(engine.Keyboard, top);
+    }
+
+    private void TakePointer(Pointer pointer)
+    {
         var hit = HitTest(pointer.Position, out var over);
+        _top = _hitLayer;
         if (over is { TakesPointer: false }) over = null;
         if (_hovered != over)
         {
@@ -131,6 +160,17 @@ public sealed class UiSystem : IFrameSystem
         if (pressed == over && pressed.TakesPointer) pressed.OnClick.Invoke();
     }
 
+    /// <summary>A key bound by the screen on top clicks its button, where a press could.</summary>
+    private void RouteKeys(Keyboard keyboard, ModalLayer top)
+    {
+        var bindings = top.Bindings;
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            var (key, button) = bindings[i];
+            if (keyboard.WasPressed(key) && IsReachable(button)) button.OnClick.Invoke();
+        }
+    }
+
     // Layout happens on demand: in the pointer pass and when the window asks for the list.
     void IFrameSystem.Frame(GameEngine engine, float dt)
     {
@@ -144,6 +184,7 @@ public sealed class UiSystem : IFrameSystem
         _hitPoint = point;
         _hitFound = false;
         _hitButton = null;
+        _hitLayer = null;
         try
         {
             Layout();
@@ -203,7 +244,7 @@ public sealed class UiSystem : IFrameSystem
         // The canvas's frame has its origin at the screen's top left.
         var world = Matrix3x2.CreateScale(canvas.Scale);
         if (!_hitTesting) AddItems(go, Vector2.Zero, size, world, alpha);
-        else if (IsTarget(go, out var button)) TestTarget(button, Vector2.Zero, size, world);
+        else if (IsTarget(go, out var button, out var solid, out var layer)) TestTarget(button, solid, layer, Vector2.Zero, size, world);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), Vector2.Zero, size, world, alpha);
     }
@@ -217,16 +258,18 @@ public sealed class UiSystem : IFrameSystem
         var alpha = parentAlpha * (widget?.Alpha ?? 1f);
         if (alpha <= 0) return;
         Button? button = null;
+        ModalLayer? layer = null;
+        var solid = false;
         var target = false;
         if (_hitTesting)
         {
             // A leaf that takes no pointer changes nothing the pointer pass finds: its frame is skipped.
-            target = IsTarget(go, out button);
+            target = IsTarget(go, out button, out solid, out layer);
             if (!target && t.ChildCount == 0) return;
         }
         var world = Frame(t, widget, parentMin, parentSize, parentWorld, out var min, out var size);
         if (!_hitTesting) AddItems(go, min, size, world, alpha);
-        else if (target) TestTarget(button, min, size, world);
+        else if (target) TestTarget(button, solid, layer, min, size, world);
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
     }
 
@@ -308,22 +351,41 @@ public sealed class UiSystem : IFrameSystem
             _items.Add(baseItem with { Alpha = alpha });
     }
 
-    /// <summary>A target of the pointer: an object with an interactable button, or with an enabled
-    /// sprite that blocks the pointer. <paramref name="button"/> is the object's button, if any.</summary>
-    private static bool IsTarget(GameObject go, out Button? button)
+    /// <summary>A target of the pointer: an object with an interactable button or an enabled sprite
+    /// that blocks the pointer (<paramref name="solid"/>), or with an enabled modal layer.
+    /// <paramref name="button"/> is the object's button and <paramref name="layer"/> its layer, if any.</summary>
+    private static bool IsTarget(GameObject go, out Button? button, out bool solid, out ModalLayer? layer)
     {
         button = go.GetComponent<Button>();
-        return button is { TakesPointer: true } || HasBlockingSprite(go);
+        solid = button is { TakesPointer: true } || HasBlockingSprite(go);
+        layer = go.GetComponent<ModalLayer>();
+        if (layer is { Enabled: false }) layer = null;
+        return solid || layer is not null;
     }
 
-    /// <summary>The pointer pass's test of one target: a later target under the point wins.</summary>
-    private void TestTarget(Button? button, Vector2 min, Vector2 size, in Matrix3x2 world)
+    /// <summary>The pointer pass's test of one target: a later target under the point wins. A layer
+    /// drawn over the middle of the screen covers every point, under its object's own target.</summary>
+    private void TestTarget(Button? button, bool solid, ModalLayer? layer, Vector2 min, Vector2 size, in Matrix3x2 world)
     {
         if (!Matrix3x2.Invert(world, out var toLocal)) return;
-        var p = Vector2.Transform(_hitPoint, toLocal) - min;
-        if (!(p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y)) return;
+        var screen = _engine.Screen;
+        if (layer is not null && Inside(new Vector2(screen.Width, screen.Height) / 2, toLocal, min, size))
+        {
+            _hitFound = true;
+            _hitButton = null;
+            _hitLayer = layer;
+        }
+        if (!solid || !Inside(_hitPoint, toLocal, min, size)) return;
         _hitFound = true;
         _hitButton = button;
+    }
+
+    /// <summary>Whether the screen point lies in the rectangle from <paramref name="min"/> of
+    /// <paramref name="size"/> in the frame that <paramref name="toLocal"/> leads into.</summary>
+    private static bool Inside(Vector2 screenPoint, in Matrix3x2 toLocal, Vector2 min, Vector2 size)
+    {
+        var p = Vector2.Transform(screenPoint, toLocal) - min;
+        return p.X >= 0 && p.Y >= 0 && p.X < size.X && p.Y < size.Y;
     }
 
     private static bool HasBlockingSprite(GameObject go)

@@ -20,7 +20,7 @@ public sealed class Player : Component
 
     protected override void OnUpdate()
     {
-        if (GameManager.Instance.IsPause) return;
+        if (GameManager.Instance.IsPause || Engine.Ui.TopModal is not null) return;
         var pointer = Engine.Pointer;
         var camera = Engine.MainCamera;
         if (camera is null) return;

@@ -5,7 +5,9 @@ namespace Unjam.Game.Notifications;
 /// <summary>
 /// Asks for the permission to post notifications and, on the first frame of a scene object that
 /// carries it, registers the game's channel and schedules the repeating reminder. The reminder is
-/// tagged as this game's, so each new schedule replaces the last one on the channel.
+/// tagged as this game's, so each new schedule replaces the last one on the channel. A refused
+/// permission schedules nothing: the reminder of an earlier run is taken back, and so is this one
+/// when the player refuses while the scene runs.
 /// </summary>
 public sealed class Androidnotificationcontroller : Component
 {
@@ -26,6 +28,7 @@ public sealed class Androidnotificationcontroller : Component
     public string body = "";
 
     private PlatformServices? _platform;
+    private IPermissionService? _permissions;
 
     /// <summary>A controller on no object: the engine never calls its hooks, and it reaches the
     /// platform through <paramref name="platform"/> rather than through an engine.</summary>
@@ -49,11 +52,28 @@ public sealed class Androidnotificationcontroller : Component
     {
         var platform = Platform;
         platform.Notifications.RegisterChannel(Channel);
+        _permissions = platform.Permissions;
+        _permissions.Answered += OnAnswered;
+        if (_permissions.GetState(PostNotifications) == PermissionState.Refused)
+        {
+            platform.Notifications.Cancel(ChannelId, ReminderTag);
+            return;
+        }
         var reminder = new Notification(name, body, platform.LocalNow() + FirstDelay)
         {
             RepeatInterval = RepeatInterval,
             Tag = ReminderTag,
         };
         platform.Notifications.Send(reminder, ChannelId);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_permissions is not null) _permissions.Answered -= OnAnswered;
+    }
+
+    private void OnAnswered(PermissionAnswer answer)
+    {
+        if (answer.Permission == PostNotifications && !answer.Granted) Platform.Notifications.Cancel(ChannelId, ReminderTag);
     }
 }

@@ -6,8 +6,8 @@ namespace Unjam.Game.Notifications;
 
 /// <summary>
 /// Builds the play scene's notification objects: the controller that asks for the permission, the
-/// scene's platform controller with the reminder's texts, and the permission prompt, a small card
-/// above the bottom edge that leaves the lot free to play while it shows.
+/// scene's platform controller with the reminder's texts, and the permission prompt: a card on a dim
+/// over the whole game, which covers the game while it shows (Escape answers "Not now").
 /// </summary>
 public static class NotificationSetup
 {
@@ -39,17 +39,21 @@ public static class NotificationSetup
         canvas.SortOrder = PromptSortOrder;
         var prompt = root.AddComponent<PermissionPrompt>();
 
-        // Clear of the skip control below it; only the buttons take the pointer.
-        var card = ui.Node(root.Transform, "PromptCard", Anchors.Bottom, CardSize, new Vector2(0, -124));
+        // Until it is answered the prompt is the screen on top: the lot and the buttons under it wait.
+        var screen = ui.Fill(root.Transform, "PromptScreen");
+        ui.Box(screen, UiStyle.Dim, 0);
+        var card = ui.Node(screen.Transform, "PromptCard", Anchors.Center, CardSize);
         ui.Box(card, UiStyle.Ink.WithAlpha(50), 20);
         var face = ui.Node(card.Transform, "Face", Anchors.Center, CardSize, new Vector2(0, -4));
         ui.Box(face, UiStyle.Panel, 20);
         ui.Text(face.Transform, "Title", "Can Unjam send you reminders?", 18, UiStyle.Ink, Anchors.Top, new Vector2(340, 26), new Vector2(0, 10));
         ui.Text(face.Transform, "Message", "Now and then, a nudge to come back to the lot.", 14, UiStyle.InkSoft, Anchors.Top, new Vector2(340, 20), new Vector2(0, 38), bold: false);
         var buttonSize = new Vector2(150, 40);
-        prompt.notNowButton = ui.TextButton(face.Transform, "NotNowButton", "Not now", Anchors.Bottom, buttonSize, new Vector2(-82, -10), UiStyle.InkSoft);
+        var notNow = ui.TextButton(face.Transform, "NotNowButton", "Not now", Anchors.Bottom, buttonSize, new Vector2(-82, -10), UiStyle.InkSoft);
+        prompt.notNowButton = notNow;
         prompt.allowButton = ui.TextButton(face.Transform, "AllowButton", "Allow", Anchors.Bottom, buttonSize, new Vector2(82, -10), UiStyle.Good);
-        prompt.card = card;
-        card.SetActive(false);
+        screen.AddComponent<ModalLayer>().Bind(Key.Escape, notNow);
+        prompt.screen = screen;
+        screen.SetActive(false);
     }
 }

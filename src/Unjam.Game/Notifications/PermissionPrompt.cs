@@ -4,16 +4,16 @@ using Unjam.Game.UI;
 namespace Unjam.Game.Notifications;
 
 /// <summary>
-/// The in-game dialog that asks for a runtime permission: its card shows when the permission service
+/// The in-game dialog that asks for a runtime permission: its screen shows when the permission service
 /// asks for <see cref="permission"/>, and either button hides it and gives the service the answer,
-/// which the service remembers. The game goes on underneath whatever the answer.
+/// which the service remembers. While it shows it covers the game; the game goes on whatever the answer.
 /// </summary>
 public sealed class PermissionPrompt : Component
 {
     public string permission = Androidnotificationcontroller.PostNotifications;
 
-    /// <summary>The card, hidden until the service asks.</summary>
-    public GameObject? card;
+    /// <summary>The prompt's screen (its card on a dim over the game), hidden until the service asks.</summary>
+    public GameObject? screen;
 
     public Button? allowButton;
     public Button? notNowButton;
@@ -36,7 +36,7 @@ public sealed class PermissionPrompt : Component
 
     private void OnAsking(string asked)
     {
-        if (asked == permission) card?.SetActive(true);
+        if (asked == permission) screen?.SetActive(true);
     }
 
     private void Allow() => Reply(true);
@@ -46,7 +46,7 @@ public sealed class PermissionPrompt : Component
     private void Reply(bool granted)
     {
         ButtonSound.Play();
-        card?.SetActive(false);
+        screen?.SetActive(false);
         _service?.Answer(permission, granted);
     }
 }

@@ -8,7 +8,9 @@ using Unjam.Game.UI.Building;
 namespace Unjam.Game.Scenes;
 
 /// <summary>Builds the play scene's interface under "MainUI": the in-game panels, the backdrop, the
-/// pause, options and challenge panels, and the game-over panel that the fade brings in.</summary>
+/// pause, options and challenge panels, and the game-over panel that the fade brings in. Every
+/// screen that covers the game (pause, options, challenges, game over, stage clear) is a modal layer
+/// with its keys bound to its own buttons.</summary>
 internal sealed class MainUiBuilder(GameEngine engine)
 {
     private readonly UiKit _ui = new(engine);
@@ -101,6 +103,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         pause.widgetTps = [Hop(card.Transform.Find("Title")!.GameObject), Hop(gold)];
         pause.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Resume", Anchors.Top, new Vector2(220, 60), new Vector2(0, 200), UiStyle.Good);
         pause.optionButton = _ui.TextButton(card.Transform, "OptionButton", "Options", Anchors.Top, new Vector2(220, 60), new Vector2(0, 280), UiStyle.Accent);
+        card.AddComponent<ModalLayer>().Bind(Key.Escape, pause.returnButton);
         return card;
     }
 
@@ -115,6 +118,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var vibrate = card.AddComponent<VibrateUI>();
         vibrate.vibrateButton = Switch(card.Transform, "VibrateButton", UiIcons.Vibrate, "Vibration", 190, vibrate);
         options.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Back", Anchors.Bottom, new Vector2(200, 56), new Vector2(0, -56), UiStyle.Accent);
+        card.AddComponent<ModalLayer>().Bind(Key.Escape, options.returnButton);
         return card;
     }
 
@@ -132,6 +136,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
             _ui.Text(row.Transform, "Goal", goals[i], 18, UiStyle.Ink, Anchors.Center, new Vector2(200, 62), new Vector2(24, 0), bold: false, align: TextAlign.Left);
         }
         challenge.closeButton = _ui.IconButton(card.Transform, "CloseButton", UiIcons.Close, Anchors.TopRight, new Vector2(-6, 6), UiStyle.Danger, 44);
+        card.AddComponent<ModalLayer>().Bind(Key.Escape, challenge.closeButton);
         return card;
     }
 
@@ -153,6 +158,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var reason = _ui.Text(card.Transform, "GameOverReason", "", 22, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 34), new Vector2(0, 112), bold: false);
         var restart = panel.AddComponent<RestartUI>();
         restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", Anchors.Bottom, new Vector2(220, 62), new Vector2(0, -64), UiStyle.Primary);
+        // Nothing to go back to: Escape does nothing here, R tries again.
+        panel.AddComponent<ModalLayer>().Bind(Key.R, restart.restartButton);
         return reason;
     }
 
@@ -188,6 +195,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
         _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold, new Vector2(-52, 0));
         screen.goldText = _ui.Text(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink, Anchors.Center, new Vector2(100, 52), new Vector2(18, 0));
         screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", Anchors.Bottom, new Vector2(220, 64), new Vector2(0, -64), UiStyle.Good);
+        // The screen covers the game from the moment its backdrop fades in; Enter goes on once Next shows.
+        backdrop.AddComponent<ModalLayer>().Bind(Key.Enter, screen.nextStageButton);
     }
 
     /// <summary>A switch row: icon, caption and a sliding knob on a track; on at the start point.</summary>

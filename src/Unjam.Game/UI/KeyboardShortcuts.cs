@@ -1,11 +1,13 @@
 using Unjam.Engine;
-using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.UI;
 
 /// <summary>
-/// Keys for the desktop, each doing what a click on the matching control does: Escape pauses and
-/// goes back, R restarts, M switches sound, Enter goes on from the stage-clear screen.
+/// Keys for the desktop during play, each doing what a click on the matching control does: Escape
+/// pauses, R restarts, M switches sound. A screen that covers the game takes the keys itself (its
+/// modal layer binds them to its own buttons: Escape goes back, Enter goes on from the stage-clear
+/// screen, R tries again after a game over), so these act only while nothing covers the game; M is
+/// a preference rather than an action on a screen and works over any of them.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -16,35 +18,15 @@ public sealed class KeyboardShortcuts : Component
     protected override void OnUpdate()
     {
         var keys = Engine.Keyboard;
-        if (keys.WasPressed(Key.Escape)) Back();
-        // Restart works from anywhere, paused or not, as the restart button does.
-        if (keys.WasPressed(Key.R)) RestartButton()?.OnClick.Invoke();
         if (keys.WasPressed(Key.M)) _ui?.GetUI(UIPanels.OptionUI)?.GetComponent<SoundUI>()?.Toggle();
-        if (keys.WasPressed(Key.Enter) && Engine.FindObjectOfType<NextStageUI>() is { Cleared: true } clear) Click(clear.nextStageButton);
+        if (Engine.Ui.TopModal is not null) return;
+        if (keys.WasPressed(Key.Escape)) Click(_ui?.GetUI(UIPanels.RightUI)?.GetComponent<RightPanel>()?.pauseButton);
+        if (keys.WasPressed(Key.R)) Click(_ui?.GetUI(UIPanels.LeftUI)?.GetComponent<RestartUI>()?.restartButton);
     }
 
-    private void Back()
+    /// <summary>Clicks the button where the player could press it.</summary>
+    private void Click(Button? button)
     {
-        if (_ui is null) return;
-        if (!GameManager.Instance.IsPause)
-        {
-            Click(_ui.GetUI(UIPanels.RightUI)?.GetComponent<RightPanel>()?.pauseButton);
-            return;
-        }
-        var options = _ui.GetUI(UIPanels.OptionUI)?.GetComponent<OptionUI>();
-        if (options?.tp is { IsForward: true, Factor: > 0 }) Click(options.returnButton);
-        else Click(_ui.GetUI(UIPanels.PauseUI)?.GetComponent<PauseUI>()?.returnButton);
-    }
-
-    private Button? RestartButton()
-    {
-        var fade = _ui?.tween;
-        if (fade is not null && fade.Factor > 0) return fade.GetComponent<RestartUI>()?.restartButton;
-        return _ui?.GetUI(UIPanels.LeftUI)?.GetComponent<RestartUI>()?.restartButton;
-    }
-
-    private static void Click(Button? button)
-    {
-        if (button is { IsActiveAndEnabled: true, Interactable: true }) button.OnClick.Invoke();
+        if (button is not null && Engine.Ui.IsReachable(button)) button.OnClick.Invoke();
     }
 }

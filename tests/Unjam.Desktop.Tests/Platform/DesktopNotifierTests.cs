@@ -16,29 +16,38 @@ public class DesktopNotifierTests
     private readonly List<ProcessStartInfo> _started = [];
     private readonly List<string> _log = [];
 
+    /// <summary>What the started tools write, one after the other; nothing once used up.</summary>
+    private readonly Queue<string> _outputs = new();
+
     private DesktopNotifier Make(string? bus, params string[] files) =>
-        new(bus, "relative/bin:/opt/empty:/usr/bin", p => files.Contains(p), _started.Add, _log.Add);
+        new(bus, "relative/bin:/opt/empty:/usr/bin", p => files.Contains(p), Start, _log.Add);
+
+    private Task<string> Start(ProcessStartInfo start)
+    {
+        _started.Add(start);
+        return Task.FromResult(_outputs.TryDequeue(out var output) ? output : "");
+    }
 
     private static ScheduledNotification Due(string title = Title, string text = Text) =>
         new(1, "channel_id", new Notification(title, text, new DateTime(2026, 1, 1, 16, 0, 0)), new DateTime(2026, 1, 1, 16, 0, 0));
 
     [Fact]
-    public void WithNotifySend_TheTextsAreItsLastArguments_AfterTheEndOfOptions_WithoutAShell()
+    public void WithOnlyNotifySend_TheTextsAreItsLastArguments_AfterTheEndOfOptions_WithoutAShell()
     {
-        Make(Bus, "/usr/bin/notify-send", "/usr/bin/gdbus").Post(Due());
+        Make(Bus, "/usr/bin/notify-send").Post(Due());
 
         var start = Assert.Single(_started);
         Assert.Equal("/usr/bin/notify-send", start.FileName);
         Assert.False(start.UseShellExecute);
         Assert.Empty(start.Arguments);
-        Assert.Equal(["--app-name=Unjam", "--", Title, Text], start.ArgumentList);
+        Assert.Equal(["--app-name=Unjam", "--print-id", "--", Title, Text], start.ArgumentList);
         Assert.Empty(_log);
     }
 
     [Fact]
-    public void WithOnlyGdbus_TheNotificationServiceIsCalled_WithTheTextsAsQuotedStrings()
+    public void WithGdbus_TheNotificationServiceIsCalled_WithTheTextsAsQuotedStrings()
     {
-        Make(Bus, "/usr/bin/gdbus").Post(Due());
+        Make(Bus, "/usr/bin/notify-send", "/usr/bin/gdbus").Post(Due());
 
         var start = Assert.Single(_started);
         Assert.Equal("/usr/bin/gdbus", start.FileName);
@@ -85,4 +94,42 @@ public class DesktopNotifierTests
 
         Assert.Equal(["Reminder: T — X"], _log);
     }
+
+    public static TheoryData<string, string, string, string> Tools => new()
+    {
+        // tool, what it writes, the replace argument of the first post and of the next
+        { "/usr/bin/gdbus", "(uint32 7,)\n", "uint32 0", "uint32 7" },
+        { "/usr/bin/notify-send", "7\n", "--print-id", "--replace-id=7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tools))]
+    public void EachNotification_TakesThePlaceOfTheOneShownBefore(string tool, string output, string first, string next)
+    {
+        var notifier = Make(Bus, tool);
+        _outputs.Enqueue(output);
+        _outputs.Enqueue("garbled");
+
+        notifier.Post(Due());
+        notifier.Post(Due());
+        notifier.Post(Due());
+
+        Assert.Equal(3, _started.Count);
+        Assert.Contains(first, _started[0].ArgumentList);
+        Assert.DoesNotContain(_started[0].ArgumentList, a => a.StartsWith("--replace-id", StringComparison.Ordinal));
+        // An output that names no number leaves the last one standing.
+        Assert.Contains(next, _started[1].ArgumentList);
+        Assert.Contains(next, _started[2].ArgumentList);
+    }
+
+    [Theory]
+    [InlineData("(uint32 7,)\n", 7u)]
+    [InlineData("42", 42u)]
+    [InlineData(" 42 \n", 42u)]
+    [InlineData("", null)]
+    [InlineData("(uint32 0,)", null)]
+    [InlineData("-3", null)]
+    [InlineData("Error: GDBus.Error:org.freedesktop.DBus.Error.ServiceUnknown", null)]
+    public void ShownId_ReadsTheNumberTheToolWrites(string output, uint? id) =>
+        Assert.Equal(id, DesktopNotifier.ShownId(output));
 }

@@ -5,9 +5,10 @@ using Unjam.Engine;
 
 namespace Unjam.Desktop.Tests.Smoke;
 
-/// <summary>Where the swiped car and a car left alone are, and the drag along the swiped car's
-/// length toward its front, found in the stage the window starts with.</summary>
-public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vector2 OtherPixel, Vector2[] WindowPath, float MovedInProcess)
+/// <summary>Where the swiped car and a car left alone are, the drag along the swiped car's length
+/// toward its front, and where "Not now" is on the reminders prompt that covers the lot of a first
+/// run (answered first, as a player must), found in the stage the window starts with.</summary>
+public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vector2 OtherPixel, Vector2[] WindowPath, Vector2 NotNowWindowPixel, float MovedInProcess)
 {
     private const int Steps = 6;
 
@@ -18,6 +19,10 @@ public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vect
         engine.Screen.Resize(viewport.Width, viewport.Height);
         // The window opens on the loading screen; the stage is there once "Main" has loaded.
         for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(1 / 60f);
+        for (var i = 0; i < 10; i++) engine.Tick(1 / 60f);
+        var notNow = engine.Ui.FindButton("NotNowButton") ?? throw new InvalidOperationException("A first run shows no reminders prompt.");
+        if (!engine.Ui.TryGetScreenRect(notNow, out var notNowRect)) throw new InvalidOperationException("The reminders prompt is not drawn.");
+        Drag(engine, [notNowRect.Center, notNowRect.Center]);
         for (var i = 0; i < 10; i++) engine.Tick(1 / 60f);
         var camera = engine.MainCamera ?? throw new InvalidOperationException("The start scene has no main camera.");
         var car = engine.Find("Car1") ?? FirstCar(engine, null) ?? throw new InvalidOperationException("The start stage has no car.");
@@ -46,6 +51,7 @@ public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vect
             other?.Name,
             other is null ? default : Pixel(camera, other.Transform.Position),
             Array.ConvertAll(path, p => p + offset),
+            notNowRect.Center + offset,
             moved);
     }
 

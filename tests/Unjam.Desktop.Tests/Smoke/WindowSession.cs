@@ -64,6 +64,9 @@ public sealed class WindowSession
               xdotool windowsize "$WID" {{WindowWidth}} {{WindowHeight}}
               # The loading screen takes three seconds before the stage shows.
               sleep 4
+              # A first run asks about reminders over the lot: "Not now".
+              xdotool mousemove --window "$WID" {{Plan.NotNowWindowPixel.X.ToString("0", CultureInfo.InvariantCulture)}} {{Plan.NotNowWindowPixel.Y.ToString("0", CultureInfo.InvariantCulture)}}; sleep 0.05
+              xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.3
             }
             finish() {
               wait $PID

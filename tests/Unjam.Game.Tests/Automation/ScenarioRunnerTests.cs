@@ -11,7 +11,7 @@ public class ScenarioRunnerTests
           "settings": {"Stage": 0, "Gold": 37},
           "seed": 3,
           "steps": [
-            {"frames": 2}, {"snapshot": "placed"},
+            {"frames": 2}, {"click": "NotNowButton"}, {"snapshot": "placed"},
             {"swipe": "Car2", "toward": "front"}, {"wait": 0.4},
             {"swipe": "Car1", "toward": "back"}, {"wait": 1}, {"snapshot": "after"}
           ]
@@ -37,7 +37,7 @@ public class ScenarioRunnerTests
     public void Swipe_DrivesTheCarTowardItsFrontOrBack_AndSpendsOneMove(string toward, int sign)
     {
         var report = AutomationFixtures.Run($$"""
-            {"steps": [{"frames": 2}, {"snapshot": "before"}, {"swipe": "Car1", "toward": "{{toward}}"}, {"frames": 3}]}
+            {"steps": [{"frames": 2}, {"click": "NotNowButton"}, {"snapshot": "before"}, {"swipe": "Car1", "toward": "{{toward}}"}, {"frames": 3}]}
             """);
         Assert.True(report.Ok, string.Join("; ", report.Failures));
         var before = report.Snapshot("before")!;
@@ -97,10 +97,10 @@ public class ScenarioRunnerTests
     public void Idle_HoldsUntilACarDrives()
     {
         var report = AutomationFixtures.Run("""
-            {"steps": [{"frames": 2}, {"until": "idle", "timeout": 0.1}, {"swipe": "Car2", "toward": "front"}, {"until": "idle", "timeout": 0.05}]}
+            {"steps": [{"frames": 2}, {"click": "NotNowButton"}, {"until": "idle", "timeout": 0.1}, {"swipe": "Car2", "toward": "front"}, {"until": "idle", "timeout": 0.05}]}
             """);
-        Assert.Equal(["step 4 (until idle): timed out after 0.05 s"], report.Failures);
-        Assert.Equal(2 + 8 + 3, report.Frames);
+        Assert.Equal(["step 5 (until idle): timed out after 0.05 s"], report.Failures);
+        Assert.Equal(2 + 3 + 8 + 3, report.Frames);
     }
 
     public static TheoryData<string, string[]> PointerScripts => new()

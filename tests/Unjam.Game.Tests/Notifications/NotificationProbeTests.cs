@@ -47,4 +47,20 @@ public class NotificationProbeTests
 
         Assert.Equal([$"permission {Post} what=already refused"], Lines(recorder));
     }
+
+    [Fact]
+    public void NotificationProbe_ReportsTheReminderTakenBack_WhenThePlayerSaysNotNow()
+    {
+        using var scene = new NotificationScene();
+        var recorder = new SessionRecorder();
+        new NotificationProbe().Attach(scene.Engine, recorder);
+
+        scene.Start();
+        scene.Click("NotNowButton");
+        scene.Start();
+
+        Assert.Equal(
+            ["notification channel", "notification reminder", "notification cancelled channel=channel_id id=1", "notification channel"],
+            Lines(recorder).Select(l => l.StartsWith("notification cancelled", StringComparison.Ordinal) ? l : string.Join(' ', l.Split(' ')[..2])));
+    }
 }

@@ -33,7 +33,7 @@ internal sealed class NotificationScene : IDisposable
 
     public PermissionPrompt Prompt => Engine.FindObjectOfType<PermissionPrompt>() ?? throw new InvalidOperationException("No prompt in the scene.");
 
-    public bool PromptShown => Prompt.card!.ActiveInHierarchy;
+    public bool PromptShown => Prompt.screen!.ActiveInHierarchy;
 
     /// <summary>Loads the scene (again) and runs its first frame.</summary>
     public void Start()

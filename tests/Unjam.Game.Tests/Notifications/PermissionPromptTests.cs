@@ -19,44 +19,52 @@ public class PermissionPromptTests
     }
 
     [Theory]
-    [InlineData("AllowButton", PermissionState.Granted)]
-    [InlineData("NotNowButton", PermissionState.Refused)]
-    public void WithoutThePermission_ThePromptAsksOnce_AndItsAnswer_IsRemembered_AndChangesNothingElse(string button, PermissionState answer)
+    [InlineData("AllowButton", PermissionState.Granted, 1)]
+    [InlineData("NotNowButton", PermissionState.Refused, 0)]
+    public void WithoutThePermission_ThePromptAsksOnce_AndItsAnswer_IsRemembered_AndARefusalKeepsNoReminder(string button, PermissionState answer, int reminders)
     {
         using var scene = new NotificationScene();
         scene.Start();
         scene.Frames(10);
         Assert.Equal([Post], scene.Asked);
         Assert.True(scene.PromptShown);
-        var reminder = Assert.Single(scene.Notifications.Scheduled);
+        Assert.Single(scene.Notifications.Scheduled);
 
         scene.Click(button);
 
         Assert.False(scene.PromptShown);
         Assert.Equal(answer, scene.Permissions.GetState(Post));
-        Assert.Equal(reminder, Assert.Single(scene.Notifications.Scheduled));
+        Assert.Equal(reminders, scene.Notifications.Scheduled.Count);
         scene.Start();
         scene.Frames(10);
         Assert.Equal([Post], scene.Asked);
         Assert.False(scene.PromptShown);
-        Assert.Single(scene.Notifications.Scheduled);
+        Assert.Equal(reminders, scene.Notifications.Scheduled.Count);
     }
 
     [Fact]
-    public void OnlyThePromptsButtons_TakeThePointer_SoTheLotUnderItStaysPlayable()
+    public void WhileThePromptShows_ItIsTheScreenOnTop_AndTakesEveryPress_UntilItIsAnswered()
     {
         using var scene = new NotificationScene();
         scene.Start();
-        var title = scene.Prompt.card!.Transform.FindPath("Face/Title")!.GameObject.GetComponent<Label>()!;
+        var ui = scene.Engine.Ui;
+        var title = scene.Prompt.screen!.Transform.FindPath("PromptCard/Face/Title")!.GameObject.GetComponent<Label>()!;
+        var corner = new System.Numerics.Vector2(5, 5);
 
-        scene.Engine.Pointer.Feed(true, scene.CentreOf(title));
+        foreach (var at in new[] { scene.CentreOf(title), corner })
+        {
+            scene.Engine.Pointer.Feed(true, at);
+            scene.Frames(1);
+            Assert.True(scene.Engine.Pointer.IsCapturedByUi);
+            Assert.Same(scene.Prompt.screen.GetComponent<ModalLayer>(), ui.TopModal);
+            scene.Engine.Pointer.Feed(false, at);
+            scene.Frames(1);
+        }
+
+        scene.Click("NotNowButton");
+        scene.Engine.Pointer.Feed(true, corner);
         scene.Frames(1);
         Assert.False(scene.Engine.Pointer.IsCapturedByUi);
-        scene.Engine.Pointer.Feed(false, scene.CentreOf(title));
-        scene.Frames(1);
-
-        scene.Engine.Pointer.Feed(true, scene.CentreOf(scene.Prompt.allowButton!));
-        scene.Frames(1);
-        Assert.True(scene.Engine.Pointer.IsCapturedByUi);
+        Assert.Null(ui.TopModal);
     }
 }

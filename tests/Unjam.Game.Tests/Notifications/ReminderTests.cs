@@ -71,6 +71,80 @@ public class ReminderTests
         }
     }
 
+    [Theory]
+    [InlineData("AllowButton", 2)]
+    [InlineData("NotNowButton", 0)]
+    public void TheReminderAskedForEveryMinute_IsDeliveredAtMostOnceADay_AndNeverAfterNotNow(string answer, int delivered)
+    {
+        using var scene = new NotificationScene();
+        var posted = new List<ScheduledNotification>();
+        NotificationDelivery.AddTo(scene.Engine, Post, posted.Add);
+        scene.Start();
+        scene.Click(answer);
+
+        // Past the first time, through the rest of the day, past the same time the next day.
+        foreach (var at in new[] { Ten.AddHours(6), Ten.AddHours(6).AddMinutes(1), Ten.AddHours(7), Ten.AddHours(30), Ten.AddHours(30).AddMinutes(5), Ten.AddHours(53) })
+        {
+            scene.Now = at;
+            scene.Frames(61);
+        }
+
+        Assert.Equal(delivered, posted.Count);
+        Assert.All(posted, p => Assert.Equal(NotificationSetup.ReminderTitle, p.Notification.Title));
+    }
+
+    [Fact]
+    public void AReminderMissedWhileTheGameWasClosed_DoesNotFireAsTheGameStarts()
+    {
+        var dir = Directory.CreateTempSubdirectory("unjam-test-").FullName;
+        try
+        {
+            var log = new List<string>();
+            using (var first = new NotificationScene(new PermissionService(dir, log.Add), new NotificationService(dir, log.Add)))
+            {
+                first.Start();
+                first.Click("AllowButton");
+            }
+
+            // The reminder was due at 16:00; the game starts again the next morning.
+            using var second = new NotificationScene(new PermissionService(dir, log.Add), new NotificationService(dir, log.Add)) { Now = Ten.AddDays(1) };
+            var posted = new List<ScheduledNotification>();
+            NotificationDelivery.AddTo(second.Engine, Post, posted.Add);
+            second.Frames(120);
+            second.Start();
+            second.Frames(120);
+
+            Assert.Empty(posted);
+            Assert.Equal(Ten.AddDays(1).AddHours(6), Assert.Single(second.Notifications.Scheduled).NextTime);
+            Assert.Empty(log);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AStoredReminderOfARefusedPermission_IsTakenBackAtStart_AndNeverDelivered()
+    {
+        var notifications = new NotificationService();
+        notifications.RegisterChannel(Androidnotificationcontroller.Channel);
+        notifications.Send(new Notification("Old", "Left by an earlier run.", Ten.AddMinutes(1)) { RepeatInterval = TimeSpan.FromMinutes(1), Tag = Androidnotificationcontroller.ReminderTag }, Androidnotificationcontroller.ChannelId);
+        var permissions = new PermissionService();
+        permissions.Answer(Post, false);
+        using var scene = new NotificationScene(permissions, notifications);
+        var posted = new List<ScheduledNotification>();
+        NotificationDelivery.AddTo(scene.Engine, Post, posted.Add);
+
+        scene.Start();
+        scene.Now = Ten.AddHours(7);
+        scene.Frames(120);
+
+        Assert.Empty(scene.Asked);
+        Assert.Empty(notifications.Scheduled);
+        Assert.Empty(posted);
+    }
+
     [Fact]
     public void ControllersMadeByTheNotificationController_BelongToNoObject_AndScheduleNothing()
     {

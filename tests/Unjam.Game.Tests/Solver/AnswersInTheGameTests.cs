@@ -90,7 +90,8 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
     private static Scenario ScenarioFor(StageDefinition stage, SolverPuzzle puzzle, IReadOnlyList<SolverSwipe> swipes)
     {
         var number = StageNumbers.NumberOf(stage.Name)!.Value.ToString(CultureInfo.InvariantCulture);
-        var steps = new List<string> { """{"until": "scene:Main", "timeout": 5}""", """{"frames": 2}""" };
+        // A fresh session is a first run: the reminders prompt covers the lot until it is answered.
+        var steps = new List<string> { """{"until": "scene:Main", "timeout": 5}""", """{"frames": 2}""", """{"click": "NotNowButton"}""" };
         var play = new LotPlay(puzzle);
         for (var i = 0; i < swipes.Count; i++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
+using Unjam.Game.Notifications;
 using Unjam.Game.Scenes;
 
 namespace Unjam.Game.Tests.Support;
@@ -10,18 +11,18 @@ internal sealed class GameHarness : IDisposable
 {
     public const float Dt = 1 / 60f;
 
-    public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true)
-        : this(new MemorySettingsStore(settings), stagesDir, loadMain)
+    public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true, PlatformServices? platform = null)
+        : this(new MemorySettingsStore(settings), stagesDir, loadMain, platform)
     {
     }
 
     /// <summary>A new start of the game on the settings an earlier one stored.</summary>
-    public static GameHarness StartAgain(MemorySettingsStore settings, string? stagesDir = null) => new(settings, stagesDir, loadMain: true);
+    public static GameHarness StartAgain(MemorySettingsStore settings, string? stagesDir = null) => new(settings, stagesDir, loadMain: true, platform: null);
 
-    private GameHarness(MemorySettingsStore settings, string? stagesDir, bool loadMain)
+    private GameHarness(MemorySettingsStore settings, string? stagesDir, bool loadMain, PlatformServices? platform)
     {
         Settings = settings;
-        Engine = new GameEngine(new EngineOptions { Settings = Settings });
+        Engine = new GameEngine(new EngineOptions { Settings = Settings, Platform = platform ?? ReturningPlayer() });
         Log = Engine.Log.Capture();
         GameSetup.Configure(Engine, stagesDir);
         if (loadMain)
@@ -29,6 +30,15 @@ internal sealed class GameHarness : IDisposable
             Engine.Scenes.LoadScene(MainScene.Name);
             Frames(2);
         }
+    }
+
+    /// <summary>The phone services of a player who allowed reminders in an earlier run, so the
+    /// permission prompt does not cover the game; a test of the prompt brings services of its own.</summary>
+    public static PlatformServices ReturningPlayer(HouseAdNetwork? ads = null)
+    {
+        var permissions = new PermissionService();
+        permissions.Answer(Androidnotificationcontroller.PostNotifications, granted: true);
+        return ads is null ? new PlatformServices { Permissions = permissions } : new PlatformServices { Permissions = permissions, Ads = ads };
     }
 
     public GameEngine Engine { get; }

@@ -31,7 +31,7 @@ public class GameOverCardTests
         using var folder = PlayStages.Folder(stage);
         var scenario = ScenarioParser.Parse("loss.json", $$"""
             {"steps": [
-              {"until": "scene:Main", "timeout": 1}, {"frames": 2}, {"snapshot": "playing"},
+              {"until": "scene:Main", "timeout": 1}, {"click": "NotNowButton"}, {"frames": 2}, {"snapshot": "playing"},
               {{play}}
               {"until": "gameover", "timeout": 10}, {"wait": 1}, {"snapshot": "lost"}
             ]}

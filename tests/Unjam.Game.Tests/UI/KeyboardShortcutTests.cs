@@ -9,7 +9,8 @@ using Unjam.Game.UI;
 
 namespace Unjam.Game.Tests.UI;
 
-/// <summary>The desktop's keys, each doing what a click on its control does.</summary>
+/// <summary>The desktop's keys, each doing what a click on its control does (which screen on top
+/// takes which key: <see cref="ScreensOnTopTests"/>).</summary>
 public class KeyboardShortcutTests
 {
     private static readonly Vector3 Offstage = new(406, 0, 0);
@@ -47,13 +48,10 @@ public class KeyboardShortcutTests
         Assert.Equal(4, sounds.Plays(SoundNames.ButtonClick));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void R_RestartsTheStage_PausedOrNot(bool paused)
+    [Fact]
+    public void R_RestartsTheStageInPlay()
     {
         using var game = new GameHarness([new(StageManager.StageKey, 1)]);
-        if (paused) Press(game, Key.Escape);
         var stages = StageManager.Instance!;
         Press(game, Key.R);
         game.Frames(1);
@@ -75,10 +73,16 @@ public class KeyboardShortcutTests
         Press(game, Key.M);
         Assert.True(sound.isOn);
         Assert.True(SoundManager.Instance.SoundOn);
+
+        // A preference, not an action behind the screen on top: it works over the pause card too.
+        game.Click("PauseButton");
+        game.Seconds(0.3f);
+        Press(game, Key.M);
+        Assert.False(sound.isOn);
     }
 
     [Fact]
-    public void Enter_GoesOnToTheNextStage_OnlyOnceTheStageClearScreenWasCalled()
+    public void Enter_GoesOnToTheNextStage_OnlyOnceTheStageClearScreensNextButtonShows()
     {
         using var folder = new TempStageFolder().Write("Stage", PlayStages.FreeCars(1)).Write("Stage1", PlayStages.FreeCars(1));
         using var game = new GameHarness(null, folder.Path);
@@ -89,7 +93,14 @@ public class KeyboardShortcutTests
 
         game.SwipeOut("Car1");
         game.UntilCleared();
+        var cleared = StageManager.Instance!;
         Press(game, Key.Enter);
+        game.Frames(1);
+        Assert.False(cleared.IsDestroyed);
+        game.UntilClearScreenTakesClicks();
+        Press(game, Key.Enter);
+        game.Frames(1);
+        Assert.True(cleared.IsDestroyed);
         Assert.Equal(1, game.Settings.GetInt(StageManager.StageKey));
         game.Frames(1);
         Assert.Equal("Stage1", StageManager.Instance!.PlacedStage!.Name);

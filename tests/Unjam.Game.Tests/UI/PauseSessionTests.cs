@@ -12,7 +12,7 @@ public class PauseSessionTests
         {
           "settings": {"Gold": 37},
           "steps": [
-            {"frames": 2},
+            {"frames": 2}, {"click": "NotNowButton"},
             {"click": "PauseButton"}, {"wait": 0.3}, {"snapshot": "paused"},
             {"click": "PauseUI/ReturnButton"}, {"wait": 0.3}, {"snapshot": "playing"}
           ]
@@ -41,6 +41,7 @@ public class PauseSessionTests
         var playing = report.Snapshot("playing")!;
         Assert.False(playing.Paused);
         Assert.Equal([true, true, true], Panels(playing, inGame));
-        Assert.Equal(2, report.Events.Count(e => e.Kind == "sound" && e.Name == SoundNames.ButtonClick));
+        // "Not now" on the reminders prompt of the first run, pause and return.
+        Assert.Equal(3, report.Events.Count(e => e.Kind == "sound" && e.Name == SoundNames.ButtonClick));
     }
 }

@@ -24,7 +24,7 @@ public abstract class InputFuzzTests(ITestOutputHelper output, int stage, int se
     public void RandomInput_NeverThrows_AndKeepsTheInvariants_AfterEveryFrame()
     {
         var settings = new MemorySettingsStore([new(StageManager.StageKey, stage), new(GoldManager.GoldKey, gold)]);
-        using var game = new HeadlessGame(settings, seed: seed);
+        using var game = new HeadlessGame(settings, seed: seed, answerPrompt: false);
         var player = new RandomPlayer(game, seed);
         var invariants = new GameInvariants(PlayableStages);
         var stagesSeen = new SortedSet<int>();

@@ -16,7 +16,7 @@ public sealed class DamagedDataTests : IDisposable
     /// <summary>Opens the options and switches the sound off: a change the game stores at once.</summary>
     private const string SwitchSoundOff = """
         {"settings": {}, "steps": [
-          {"until": "scene:Main", "timeout": 2}, {"frames": 5},
+          {"until": "scene:Main", "timeout": 2}, {"frames": 5}, {"click": "NotNowButton"},
           {"click": "PauseButton"}, {"frames": 20}, {"click": "OptionButton"}, {"frames": 20}, {"click": "SoundButton"}, {"frames": 5}
         ]}
         """;

@@ -4,6 +4,7 @@ using Unjam.Game;
 using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
+using Unjam.Game.Notifications;
 using Unjam.Game.Scenes;
 using Unjam.Game.UI;
 
@@ -23,13 +24,16 @@ internal sealed class HeadlessGame : IDisposable
 
     private const int DragFrames = 6;
 
-    public HeadlessGame(ISettingsStore settings, string? stagesDirectory = null, int seed = 1, PlatformServices? platform = null)
+    /// <param name="answerPrompt">Whether the player answers the reminders prompt that covers the lot
+    /// on a first run ("Not now") before anything else; a player who does anything at all says false.</param>
+    public HeadlessGame(ISettingsStore settings, string? stagesDirectory = null, int seed = 1, PlatformServices? platform = null, bool answerPrompt = true)
     {
         Engine = new GameEngine(new EngineOptions { Seed = seed, Settings = settings, Platform = platform });
         GameSetup.Configure(Engine, stagesDirectory);
         Engine.Scenes.Loaded += _ => Loads++;
         Engine.Scenes.LoadScene(MainScene.Name);
         Frame();
+        if (answerPrompt && Engine.FindObjectOfType<PermissionPrompt>()?.screen is { ActiveInHierarchy: true }) Click("NotNowButton");
     }
 
     public GameEngine Engine { get; }

@@ -6,7 +6,8 @@ namespace Unjam.Engine;
 /// The house adverts on screen, drawn with the widget toolkit on canvases above every other and
 /// kept across scene loads: a strip at each screen edge for banners ("HouseAdBannerTop",
 /// "HouseAdBannerBottom") and one full-screen card for interstitial and rewarded adverts
-/// ("HouseAdScreen", closed with "AdCloseButton"). Built the first time each is needed, then reused.
+/// ("HouseAdScreen", closed with "AdCloseButton", or with Escape once that is offered), a modal layer
+/// that takes the pointer and the keys while it is up. Built the first time each is needed, then reused.
 /// </summary>
 internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
 {
@@ -144,7 +145,10 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
         var crossIcon = cross.AddComponent<Sprite>();
         crossIcon.Icon = UiIcons.Close;
         crossIcon.Color = Rgba.White;
-        _close.AddComponent<Button>().OnClick.AddListener(onClose);
+        var close = _close.AddComponent<Button>();
+        close.OnClick.AddListener(onClose);
+        // The card covers the game: Escape closes it, once its close button is offered.
+        root.AddComponent<ModalLayer>().Bind(Key.Escape, close);
 
         _screen = root;
         root.SetActive(false);

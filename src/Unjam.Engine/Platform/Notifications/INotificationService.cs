@@ -9,6 +9,9 @@ public interface INotificationService
     event Action<NotificationChannel>? ChannelRegistered;
     event Action<NotificationSent>? Sent;
 
+    /// <summary>Raised with each scheduled notification taken back by <see cref="Cancel"/>.</summary>
+    event Action<ScheduledNotification>? Cancelled;
+
     /// <summary>The registered channels, in the order first registered.</summary>
     IReadOnlyList<NotificationChannel> Channels { get; }
 
@@ -22,9 +25,13 @@ public interface INotificationService
     /// notification replaces the scheduled one with the same tag on that channel and keeps its number.</summary>
     int Send(Notification notification, string channelId);
 
+    /// <summary>Takes back the scheduled notification with <paramref name="tag"/> on the channel, so it
+    /// is never shown; false when there is none.</summary>
+    bool Cancel(string channelId, string tag);
+
     /// <summary>Adds to <paramref name="due"/> every notification whose time has come by
     /// <paramref name="now"/> (local time) and returns how many: each at most once per call, however
-    /// many of its times have passed. A repeating one moves on to its first time after
-    /// <paramref name="now"/>; one shown once is dropped.</summary>
+    /// many of its times have passed. A repeating one moves on to its first alarm after
+    /// <paramref name="now"/> (the service decides how far apart its alarms fall); one shown once is dropped.</summary>
     int TakeDue(DateTime now, List<ScheduledNotification> due);
 }

@@ -7,6 +7,8 @@ namespace Unjam.Engine;
 /// The desktop's stand-in for the local-notification service. Channels and scheduled notifications
 /// live in memory, or, given a data directory, in <c>notifications.json</c> there, replaced on every
 /// change, so reminders outlast the game. Times are the local wall-clock times they were given in.
+/// A repeating notification is kept as it was sent, but its alarms fall at least
+/// <see cref="ShortestRepeat"/> apart: the desktop shows a reminder at most once a day.
 /// </summary>
 public sealed class NotificationService : INotificationService
 {
@@ -17,6 +19,10 @@ public sealed class NotificationService : INotificationService
 
     /// <summary>The longest repeat interval taken; far beyond any reminder, it keeps time arithmetic in range.</summary>
     public static readonly TimeSpan MaxRepeatInterval = TimeSpan.FromDays(3650);
+
+    /// <summary>The least time between two alarms of a repeating notification; a shorter interval
+    /// (a reminder every minute) would flood the desktop.</summary>
+    public static readonly TimeSpan ShortestRepeat = TimeSpan.FromDays(1);
 
     private readonly List<NotificationChannel> _channels = [];
     private readonly List<ScheduledNotification> _scheduled = [];
@@ -50,6 +56,7 @@ public sealed class NotificationService : INotificationService
 
     public event Action<NotificationChannel>? ChannelRegistered;
     public event Action<NotificationSent>? Sent;
+    public event Action<ScheduledNotification>? Cancelled;
 
     public IReadOnlyList<NotificationChannel> Channels => _channels;
     public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
@@ -89,6 +96,18 @@ public sealed class NotificationService : INotificationService
         return scheduled.Id;
     }
 
+    public bool Cancel(string channelId, string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        var i = _scheduled.FindIndex(s => s.ChannelId == channelId && s.Notification.Tag == tag);
+        if (i < 0) return false;
+        var cancelled = _scheduled[i];
+        _scheduled.RemoveAt(i);
+        Save();
+        Cancelled?.Invoke(cancelled);
+        return true;
+    }
+
     public int TakeDue(DateTime now, List<ScheduledNotification> due)
     {
         ArgumentNullException.ThrowIfNull(due);
@@ -103,7 +122,7 @@ public sealed class NotificationService : INotificationService
             }
             due.Add(s);
             taken++;
-            var repeat = s.Notification.RepeatInterval;
+            var repeat = AlarmInterval(s.Notification.RepeatInterval);
             if (repeat > TimeSpan.Zero)
             {
                 _scheduled[i] = s with { NextTime = FirstAfter(s.NextTime, repeat, now) };
@@ -114,6 +133,11 @@ public sealed class NotificationService : INotificationService
         if (taken > 0) Save();
         return taken;
     }
+
+    /// <summary>How far apart the alarms of a notification that repeats at <paramref name="repeat"/>
+    /// fall: zero for one shown once, else at least <see cref="ShortestRepeat"/>.</summary>
+    private static TimeSpan AlarmInterval(TimeSpan repeat) =>
+        repeat <= TimeSpan.Zero ? TimeSpan.Zero : repeat < ShortestRepeat ? ShortestRepeat : repeat;
 
     /// <summary>The first of <paramref name="time"/> + k × <paramref name="repeat"/> (k ≥ 1) later than <paramref name="now"/>.</summary>
     private static DateTime FirstAfter(DateTime time, TimeSpan repeat, DateTime now)

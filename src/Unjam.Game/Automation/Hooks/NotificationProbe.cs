@@ -2,13 +2,15 @@ using Unjam.Engine;
 
 namespace Unjam.Game.Automation;
 
-/// <summary>Records a "notification" event for each channel registered (named "channel") and each
-/// notification sent (named "reminder"), with what the service was given.</summary>
+/// <summary>Records a "notification" event for each channel registered (named "channel"), each
+/// notification sent (named "reminder"), with what the service was given, and each one taken back
+/// (named "cancelled").</summary>
 internal sealed class NotificationProbe : ISessionProbe
 {
     public const string Kind = "notification";
     public const string ChannelName = "channel";
     public const string ReminderName = "reminder";
+    public const string CancelledName = "cancelled";
 
     public void Attach(GameEngine engine, SessionRecorder recorder)
     {
@@ -34,5 +36,6 @@ internal sealed class NotificationProbe : ISessionProbe
                 new("repeatSeconds", s.Notification.RepeatInterval.TotalSeconds),
                 new("replaced", sent.Replaced));
         };
+        service.Cancelled += s => recorder.Record(Kind, CancelledName, new("channel", s.ChannelId), new("id", s.Id));
     }
 }

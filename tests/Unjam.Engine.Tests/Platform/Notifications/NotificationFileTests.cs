@@ -46,8 +46,23 @@ public sealed class NotificationFileTests : IDisposable
         var taken = new List<ScheduledNotification>();
 
         Assert.Equal(0, second.TakeDue(Sixteen.AddSeconds(20), taken));
-        Assert.Equal(Sixteen.AddMinutes(1), Assert.Single(second.Scheduled).NextTime);
+        Assert.Equal(Sixteen.AddDays(1), Assert.Single(second.Scheduled).NextTime);
         Assert.True(second.Send(Reminder(Sixteen, tag: "new"), Channel.Id) > once);
+    }
+
+    [Fact]
+    public void ACancelledNotification_IsGoneForTheNextRun()
+    {
+        var first = Open();
+        first.RegisterChannel(Channel);
+        first.Send(Reminder(Sixteen), Channel.Id);
+        var kept = first.Send(Reminder(Sixteen, tag: "other"), Channel.Id);
+        Assert.True(first.Cancel(Channel.Id, "reminder"));
+
+        var second = Open();
+
+        Assert.Equal([kept], second.Scheduled.Select(s => s.Id));
+        Assert.Empty(_log);
     }
 
     public static TheoryData<string, string> DamagedFiles() => new()

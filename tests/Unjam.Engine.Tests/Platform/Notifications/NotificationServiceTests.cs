@@ -20,16 +20,20 @@ public class NotificationServiceTests
     }
 
     [Theory]
-    [InlineData("2026-01-01 15:59:59", false, "2026-01-01 16:00:00")]
-    [InlineData("2026-01-01 16:00:00", true, "2026-01-01 16:01:00")]
-    [InlineData("2026-01-01 16:00:59", true, "2026-01-01 16:01:00")]
-    // Missed times while the game was closed give one post, not one per minute.
-    [InlineData("2026-01-01 16:05:30", true, "2026-01-01 16:06:00")]
-    [InlineData("2026-01-02 09:00:00", true, "2026-01-02 09:01:00")]
-    public void RepeatingNotification_IsTakenOncePerCheck_AndMovesToItsFirstTimeAfterNow(string now, bool due, string next)
+    [InlineData(60, "2026-01-01 15:59:59", false, "2026-01-01 16:00:00")]
+    // A reminder asked for every minute comes once a day, at the time it first came.
+    [InlineData(60, "2026-01-01 16:00:00", true, "2026-01-02 16:00:00")]
+    [InlineData(60, "2026-01-01 16:01:00", true, "2026-01-02 16:00:00")]
+    [InlineData(60, "2026-01-02 09:00:00", true, "2026-01-02 16:00:00")]
+    // Missed days give one post, not one per day.
+    [InlineData(60, "2026-01-03 16:00:00", true, "2026-01-04 16:00:00")]
+    [InlineData(86400, "2026-01-01 16:00:00", true, "2026-01-02 16:00:00")]
+    // A repeat longer than a day is kept.
+    [InlineData(172800, "2026-01-01 16:00:00", true, "2026-01-03 16:00:00")]
+    public void RepeatingNotification_IsTakenOncePerCheck_AndMovesToItsFirstAlarmAfterNow_AtLeastADayOn(double repeatSeconds, string now, bool due, string next)
     {
         var service = WithChannel();
-        var id = service.Send(Reminder(Sixteen), Channel.Id);
+        var id = service.Send(Reminder(Sixteen, repeatSeconds: repeatSeconds), Channel.Id);
         var taken = new List<ScheduledNotification>();
 
         Assert.Equal(due ? 1 : 0, service.TakeDue(At(now), taken));
@@ -74,6 +78,29 @@ public class NotificationServiceTests
         Assert.Equal("Again", mine.Notification.Title);
         Assert.Equal(Sixteen.AddMinutes(5), mine.NextTime);
         Assert.Equal([false, true, false, false, false], sent.Select(s => s.Replaced));
+    }
+
+    [Fact]
+    public void Cancel_TakesBackTheTaggedNotificationOnThatChannelOnly_AndSaysWhetherThereWasOne()
+    {
+        var service = WithChannel();
+        var other = Channel with { Id = "other" };
+        service.RegisterChannel(other);
+        var cancelled = new List<ScheduledNotification>();
+        service.Cancelled += cancelled.Add;
+        var mine = service.Send(Reminder(Sixteen), Channel.Id);
+        var elsewhere = service.Send(Reminder(Sixteen), other.Id);
+        var untagged = service.Send(Reminder(Sixteen, tag: null), Channel.Id);
+
+        Assert.True(service.Cancel(Channel.Id, "reminder"));
+        Assert.False(service.Cancel(Channel.Id, "reminder"));
+        Assert.False(service.Cancel("nope", "reminder"));
+
+        Assert.Equal([mine], cancelled.Select(c => c.Id));
+        Assert.Equal([elsewhere, untagged], service.Scheduled.Select(s => s.Id));
+        var taken = new List<ScheduledNotification>();
+        service.TakeDue(Sixteen.AddDays(3), taken);
+        Assert.Equal([elsewhere, untagged], taken.Select(t => t.Id));
     }
 
     [Fact]
