@@ -25,11 +25,12 @@ internal sealed class MainUiBuilder(GameEngine engine)
         BuildInGame(t);
         BuildLeft(t);
         var right = BuildRight(t);
+        // Under the cards' backdrop, so a paused or covered game offers no skip.
+        BuildSkip(t);
         BuildBackdrop(t);
         var pause = BuildPause(t, out var goldText);
         var options = BuildOptions(t);
         var challenge = BuildChallenge(t);
-        BuildSkip(t);
         var reasonText = BuildGameOver(t);
         BuildStageClear();
         BuildEmoji();

@@ -270,6 +270,25 @@ public class ScreensOnTopTests
     }
 
     [Fact]
+    public void TheSkipControl_LiesUnderThePauseCard_AndAPressOnItThenSkipsNothing()
+    {
+        using var game = new Game("play");
+        var harness = game.Harness;
+        harness.Seconds(61);
+        var skip = harness.Engine.Ui.FindButton("SkipButton")!;
+        Assert.True(skip.IsActiveAndEnabled);
+
+        harness.Click("PauseButton");
+        harness.Seconds(0.5f);
+        game.Tap(skip);
+        harness.Seconds(0.5f);
+
+        Assert.False(game.Reloaded);
+        Assert.Equal(0, game.StoredStage);
+        Assert.True(game.Paused);
+    }
+
+    [Fact]
     public void InALandscapeWindow_TheCardsParkedBesideTheView_CoverNothing()
     {
         using var game = new GameHarness();
