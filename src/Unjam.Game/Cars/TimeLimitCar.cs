@@ -1,11 +1,11 @@
 using Unjam.Engine;
-using Unjam.Game.StageFlow;
 using Unjam.Game.UI;
 
 namespace Unjam.Game.Cars;
 
 /// <summary>A car that carries the stage's countdown: it runs while cars are left to reach the
-/// road, gains half a second for each that does, and ends the stage when it reaches zero.</summary>
+/// road, gains half a second for each that does, and ends the stage when it reaches zero. It counts
+/// game time, so it holds while the game is paused.</summary>
 public sealed class TimeLimitCar : Car
 {
     private const float PassBonus = 0.5f;
@@ -37,7 +37,7 @@ public sealed class TimeLimitCar : Car
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (isGameOver || targetCars.Count == 0 || GameManager.Instance.IsPause) return;
+        if (isGameOver || targetCars.Count == 0) return;
         time -= Engine.Clock.DeltaTime;
         if (timerSprite is not null && stageTime > 0) timerSprite.Fill = time / stageTime;
         if (time > 0) return;

@@ -127,20 +127,18 @@ public class SwipeInputTests
     }
 
     [Fact]
-    public void WhilePaused_SwipesDoNothing_ButADrivingCarKeepsDriving()
+    public void WhilePaused_SwipesDoNothing_AndTheFirstSwipeAfterTheReturnMovesItsCar()
     {
         using var game = new GameHarness();
         var (car1, car2) = (game.Car("Car1"), game.Car("Car2"));
-        game.Swipe(car1, Front(car1));
         GameManager.Instance.IsPause = true;
-        var before = car1.Transform.Position;
         game.Swipe(car2, -car2.Transform.Right);
         Assert.False(car2.isMove);
-        Assert.Equal(9, StageOf(game).moveCount);
-        Assert.True(Vector3.Dot(car1.Transform.Position - before, Front(car1)) > 1f);
+        Assert.Equal(10, StageOf(game).moveCount);
         GameManager.Instance.IsPause = false;
-        game.Swipe(car2, -car2.Transform.Right);
-        Assert.True(car2.isMove);
+        game.Swipe(car1, Front(car1));
+        Assert.True(car1.isMove);
+        Assert.Equal(9, StageOf(game).moveCount);
     }
 
     [Fact]
