@@ -2,7 +2,8 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// A player of clips: its own clip (<see cref="Play"/>, optionally looping) and any number of
-/// overlapping one-shots. The source keeps the state and the play position in game time; the sound
+/// overlapping one-shots. The source keeps the state and the play position in time that runs on while
+/// the game is paused (music plays on under the pause card); the sound
 /// itself is the window's, told through <see cref="GameEngine.Audio"/>. A disabled source, or one on an
 /// inactive object, plays nothing and writes a log line instead.
 /// </summary>
@@ -63,7 +64,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private double RawPosition => _paused ? _pausedPosition : Engine.Clock.Time - _startTime;
+    private double RawPosition => _paused ? _pausedPosition : Engine.Clock.UnpausedTime - _startTime;
 
     /// <summary>Starts the own clip from its beginning (also when paused or already playing).</summary>
     public void Play()
@@ -71,7 +72,7 @@ public sealed class AudioSource : Component
         if (!CanPlay(Clip)) return;
         _clipPlaying = true;
         _paused = false;
-        _startTime = Engine.Clock.Time;
+        _startTime = Engine.Clock.UnpausedTime;
         Engine.Audio.Raise(AudioEventKind.Played, this, Clip, 1f);
     }
 
@@ -88,7 +89,7 @@ public sealed class AudioSource : Component
     public void Pause()
     {
         if (_paused) return;
-        _pausedPosition = Engine.Clock.Time - _startTime;
+        _pausedPosition = Engine.Clock.UnpausedTime - _startTime;
         _paused = true;
         Engine.Audio.Raise(AudioEventKind.Paused, this, Clip, 1f);
     }
@@ -98,7 +99,7 @@ public sealed class AudioSource : Component
     {
         if (!_paused) return;
         _paused = false;
-        _startTime = Engine.Clock.Time - _pausedPosition;
+        _startTime = Engine.Clock.UnpausedTime - _pausedPosition;
         Engine.Audio.Raise(AudioEventKind.Resumed, this, Clip, 1f);
     }
 

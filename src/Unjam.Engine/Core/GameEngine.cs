@@ -7,7 +7,8 @@ namespace Unjam.Engine;
 /// work posted to the main thread; pointer snapshot; first-frame hooks; as many fixed 0.02 s steps
 /// as the time allows (physics-step hooks, the physics step, then its contact and trigger hooks);
 /// per-frame hooks; stepwise tasks that are due; delayed calls that are due; frame systems (tweens,
-/// interface, the advert network); deferred destruction.
+/// interface, the advert network); deferred destruction. While the game is paused the world stands
+/// still and the interface runs on (<see cref="Clock"/>).
 /// The same loop runs in the window, in tests and in headless sessions.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -119,7 +120,7 @@ public sealed class GameEngine : IDisposable
         RunUpdateHooks();
         Tasks.Step();
         DelayedCalls.Run();
-        foreach (var s in _systems) s.Frame(this, Clock.DeltaTime);
+        foreach (var s in _systems) s.Frame(this, Clock.UnpausedDeltaTime);
         FlushDestroyed();
     }
 

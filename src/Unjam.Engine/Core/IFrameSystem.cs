@@ -5,5 +5,9 @@ namespace Unjam.Engine;
 public interface IFrameSystem
 {
     void AfterPointer(GameEngine engine) { }
+
+    /// <summary><paramref name="dt"/> is the frame's length in unpaused time: systems run on while the
+    /// game is paused, and a part of one that belongs to the world holds still by itself
+    /// (<see cref="Clock.IsPaused"/>).</summary>
     void Frame(GameEngine engine, float dt);
 }

@@ -278,6 +278,45 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         _triggers.Clear();
     }
 
+    /// <summary>cos 60°: how closely the way to a touching body must follow the direction of a renewal.</summary>
+    private const float RenewFacing = 0.5f;
+
+    private readonly List<Arbiter> _renewed = [];
+
+    /// <summary>Forgets the contacts that <paramref name="body"/> has with bodies lying toward
+    /// <paramref name="direction"/> (within 60 degrees of it), so that where the two still touch after
+    /// the next step their contact begins anew and both objects hear of it. A lasting contact is
+    /// reported once, when it begins; a body pushed into what it already rests against would otherwise
+    /// stop there without a report. Where each body lies is measured from the shapes themselves, not
+    /// from cached contact points, which a change of pose or of locks discards.</summary>
+    internal void RenewContactsToward(PhysicsBody body, Vector3 direction)
+    {
+        var len = direction.Length();
+        if (!(len > 1e-5f)) return;
+        var dir = (direction / len).ToJ();
+        foreach (var arbiter in body.Body.Contacts)
+        {
+            var other = arbiter.Body1 == body.Body ? arbiter.Body2 : arbiter.Body1;
+            if (LiesToward(body.Body, other, dir)) _renewed.Add(arbiter);
+        }
+        for (var i = 0; i < _renewed.Count; i++) _world.Remove(_renewed[i]);
+        _renewed.Clear();
+    }
+
+    private static bool LiesToward(RigidBody self, RigidBody other, JVector dir)
+    {
+        var (os, oo, ps, po) = (self.Orientation, other.Orientation, self.Position, other.Position);
+        foreach (var a in self.Shapes)
+        {
+            foreach (var b in other.Shapes)
+            {
+                // The normal points from shape a toward shape b, touching or a little apart.
+                if (NarrowPhase.Collision(a, b, os, oo, ps, po, out _, out _, out var normal, out _) && JVector.Dot(normal, dir) > RenewFacing) return true;
+            }
+        }
+        return false;
+    }
+
     private void OnBeginCollide(PhysicsBody self, Arbiter arbiter)
     {
         if (!_inStep) return;

@@ -105,6 +105,14 @@ public sealed class Rigidbody : Component
     /// <summary>An instant change of angular momentum (locked rotation axes take none).</summary>
     public void AddTorqueImpulse(Vector3 impulse) => Engine.Physics.EnsureBody(this)?.ApplyTorqueImpulse(impulse);
 
+    /// <summary>Lets the contacts with what lies toward <paramref name="direction"/> begin again: where the
+    /// body, pushed that way, still touches it after the next physics step, both objects' contact hooks
+    /// run as for a new contact. For a push into something the body already rests against.</summary>
+    public void RenewContactsToward(Vector3 direction)
+    {
+        if (Engine.Physics.EnsureBody(this) is { } body) Engine.Physics.RenewContactsToward(body, direction);
+    }
+
     internal void TakePending(PhysicsBody body)
     {
         if (_hasPendingVelocity) body.Velocity = _pendingVelocity;

@@ -3,7 +3,8 @@ using System.Reflection;
 
 namespace Unjam.Engine;
 
-/// <summary>Calls of a component's parameterless method by name after a delay in game seconds.</summary>
+/// <summary>Calls of a component's parameterless method by name after a delay in game seconds. While
+/// the game is paused the world's calls wait; those of objects on a canvas count unpaused time.</summary>
 public sealed class DelayedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Methods = new();
@@ -16,13 +17,14 @@ public sealed class DelayedCalls
 
     public int Count => _entries.Count;
 
-    private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, double Due, long Sequence);
+    private readonly record struct Entry(Component Owner, string Name, Action<Component> Call, double Due, long Sequence, bool RunsWhilePaused);
 
     internal void Schedule(Component owner, string methodName, float delay)
     {
         var call = Resolve(owner.GetType(), methodName)
             ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless void method named '{methodName}'.", nameof(methodName));
-        _entries.Add(new Entry(owner, methodName, call, _engine.Clock.Time + Math.Max(0f, delay), _sequence++));
+        var unpaused = Canvas.IsOnCanvas(owner.GameObject);
+        _entries.Add(new Entry(owner, methodName, call, _engine.Clock.Now(unpaused) + Math.Max(0f, delay), _sequence++, unpaused));
     }
 
     internal bool IsPending(Component owner, string name)
@@ -52,11 +54,18 @@ public sealed class DelayedCalls
         while (true)
         {
             var best = -1;
+            var bestLate = 0.0;
             for (var i = 0; i < _entries.Count; i++)
             {
                 var e = _entries[i];
-                if (e.Sequence >= end || !clock.HasReached(e.Due)) continue;
-                if (best < 0 || e.Due < _entries[best].Due || (e.Due == _entries[best].Due && e.Sequence < _entries[best].Sequence)) best = i;
+                if (e.Sequence >= end || (clock.IsPaused && !e.RunsWhilePaused) || !clock.HasReached(e.Due, e.RunsWhilePaused)) continue;
+                // Earliest by how far past due, so calls counted on either clock compare.
+                var late = clock.Now(e.RunsWhilePaused) - e.Due;
+                if (best < 0 || late > bestLate || (late == bestLate && e.Sequence < _entries[best].Sequence))
+                {
+                    best = i;
+                    bestLate = late;
+                }
             }
             if (best < 0) return;
             var entry = _entries[best];

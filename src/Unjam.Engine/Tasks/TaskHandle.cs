@@ -9,10 +9,15 @@ public sealed class TaskHandle
     {
         Owner = owner;
         Routine = routine;
+        RunsWhilePaused = Canvas.IsOnCanvas(owner.GameObject);
     }
 
     internal Component Owner { get; }
     internal IEnumerator Routine { get; }
+
+    /// <summary>A task of the interface: it steps, and waits, in unpaused time.</summary>
+    internal bool RunsWhilePaused { get; }
+
     internal double ResumeAt { get; set; }
     internal long ResumeFrame { get; set; }
 

@@ -5,7 +5,8 @@ namespace Unjam.Engine;
 /// <summary>
 /// Steps the stepwise tasks. A task yields <c>null</c> to wait for the next frame or a
 /// <see cref="WaitSeconds"/> to wait game time. Tasks of destroyed components or of objects that
-/// are no longer active end; a disabled component's tasks keep running.
+/// are no longer active end; a disabled component's tasks keep running. While the game is paused the
+/// world's tasks wait where they stood; those of objects on a canvas step on, in unpaused time.
 /// </summary>
 public sealed class TaskRunner
 {
@@ -50,7 +51,8 @@ public sealed class TaskRunner
                 t.Stop();
                 continue;
             }
-            if (t.ResumeFrame > frame || !clock.HasReached(t.ResumeAt)) continue;
+            if (clock.IsPaused && !t.RunsWhilePaused) continue;
+            if (t.ResumeFrame > frame || !clock.HasReached(t.ResumeAt, t.RunsWhilePaused)) continue;
             Advance(t);
         }
         _tasks.RemoveAll(static t => !t.IsRunning);
@@ -65,6 +67,6 @@ public sealed class TaskRunner
         }
         // A step never runs twice in one frame: even a zero wait resumes in the next frame.
         t.ResumeFrame = _engine.Clock.FrameCount + 1;
-        t.ResumeAt = t.Routine.Current is WaitSeconds w ? _engine.Clock.Time + w.Seconds : 0;
+        t.ResumeAt = t.Routine.Current is WaitSeconds w ? _engine.Clock.Now(t.RunsWhilePaused) + w.Seconds : 0;
     }
 }

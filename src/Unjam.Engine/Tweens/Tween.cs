@@ -25,6 +25,7 @@ internal sealed class Tween
     public float Elapsed;
     public Ease Ease;
     public bool Started;
+    public bool RunsWhilePaused;
     public Action? Completed;
 
     public void Reset(Kinds kind, Transform target, Vector3 end, int axis, float duration)
@@ -39,6 +40,7 @@ internal sealed class Tween
         Elapsed = 0;
         Ease = Easing.Default;
         Started = false;
+        RunsWhilePaused = Canvas.IsOnCanvas(target.GameObject);
         Completed = null;
     }
 

@@ -9,7 +9,9 @@ namespace Unjam.Engine;
 /// at once (their first step is the tween phase of the frame that started them) and set their end
 /// value exactly. A tween started during the tween phase, by a completion callback, takes its first
 /// step in the next frame. A tween whose object has been destroyed ends without its callbacks.
-/// Moving or turning an object with a rigid body moves the body with it.
+/// Moving or turning an object with a rigid body moves the body with it. While the game is paused the
+/// tweens of the world's objects wait where they stood; widget tweens and the tweens of objects on a
+/// canvas run on in unpaused time.
 /// </summary>
 public sealed class TweenSystem : IFrameSystem
 {
@@ -84,11 +86,11 @@ public sealed class TweenSystem : IFrameSystem
 
     void IFrameSystem.Frame(GameEngine engine, float dt)
     {
-        StepObjectTweens(dt);
+        StepObjectTweens(engine.Clock.IsPaused, dt);
         StepWidgetTweens(dt);
     }
 
-    private void StepObjectTweens(float dt)
+    private void StepObjectTweens(bool paused, float dt)
     {
         // Tweens added by callbacks during this pass lie beyond `count` and wait for the next frame.
         var count = _tweens.Count;
@@ -101,6 +103,7 @@ public sealed class TweenSystem : IFrameSystem
                 t.Retire();
                 continue;
             }
+            if (paused && !t.RunsWhilePaused) continue;
             if (!t.Step(dt)) continue;
             var completed = t.Completed;
             t.Retire();

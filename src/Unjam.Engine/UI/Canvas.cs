@@ -63,6 +63,10 @@ public sealed class Canvas : Component
     /// <summary>A camera viewport point (0,0 bottom left, 1,1 top right) in canvas units.</summary>
     public Vector2 ViewportToCanvas(Vector2 viewport) => new Vector2(viewport.X, 1 - viewport.Y) * Size;
 
+    /// <summary>True when the object is part of an interface tree: it or an ancestor holds a canvas.
+    /// Such objects run on while the game is paused.</summary>
+    internal static bool IsOnCanvas(GameObject go) => go.GetComponentInParent<Canvas>() is not null;
+
     protected internal override void OnCreate() => Engine.Ui.Register(this);
 
     protected internal override void OnDestroy() => Engine.Ui.Unregister(this);

@@ -111,6 +111,9 @@ public partial class Car : Component
         isMove = true;
         isPassing = false;
         SetConstraints(CarConstraints.StartingDrive);
+        // What the car already rests against in its way reports its contact again, so a drive that is
+        // blocked from its start is a bump like any other, not a drive that never ends.
+        _rb?.RenewContactsToward(dir);
         GetTargetCorner();
         _roadCheckFrom = null;
         for (var i = 0; i <= corners.Length - 2; i++)

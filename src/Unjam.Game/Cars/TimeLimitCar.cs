@@ -1,11 +1,13 @@
 using Unjam.Engine;
 using Unjam.Game.StageFlow;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.Cars;
 
 /// <summary>A car that carries the stage's countdown: it runs while cars are left to reach the
 /// road, gains half a second for each that does, and ends the stage when it reaches zero (its
-/// stage brings up the game-over card once the cars still on their way have come to rest).</summary>
+/// stage brings up the game-over card once the cars still on their way have come to rest). It
+/// counts game time, so it holds while the game is paused.</summary>
 public sealed class TimeLimitCar : Car
 {
     private const float PassBonus = 0.5f;
@@ -40,7 +42,7 @@ public sealed class TimeLimitCar : Car
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (isGameOver || targetCars.Count == 0 || GameManager.Instance.IsPause) return;
+        if (isGameOver || targetCars.Count == 0) return;
         time -= Engine.Clock.DeltaTime;
         if (timerSprite is not null && stageTime > 0) timerSprite.Fill = time / stageTime;
         if (time > 0) return;

@@ -2,51 +2,55 @@ using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
-using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Input;
 
 /// <summary>
 /// The swipe input: a press on a car remembers the touched point; once the pointer, still held
-/// over a car, is more than about 0.71 units away from it, the touched car is told to move.
+/// over a car, is more than about 0.71 units away from it, the touched car is told to move. Each
+/// press stands alone: one that begins off the cars touches nothing, one press moves at most one car
+/// once, and a press that the pause cut into moves nothing.
 /// </summary>
 public sealed class Player : Component
 {
     private const float SwipeThresholdSquared = 0.5f;
 
     private Vector3 _firstPos;
+
+    /// <summary>The car the current press began on, until that press has moved it; otherwise none.</summary>
     private GameObject? hitObj;
-    private bool isCanTouchCar = true;
 
     protected override void OnUpdate()
     {
-        if (GameManager.Instance.IsPause || Engine.Ui.TopModal is not null) return;
+        if (Engine.Clock.IsPaused || Engine.Ui.TopModal is not null)
+        {
+            // A press held into the pause or under a covering screen, or begun there, is not a swipe
+            // once the game goes on.
+            hitObj = null;
+            return;
+        }
         var pointer = Engine.Pointer;
         var camera = Engine.MainCamera;
         if (camera is null) return;
         // A press that landed on an interface element is not a swipe.
         var world = !pointer.IsCapturedByUi;
         var ray = camera.ScreenPointToRay(pointer.Position);
-        if (world && pointer.WentDown && Cast(camera, ray, out var down))
+        if (pointer.WentDown)
         {
-            if (!isCanTouchCar) return;
-            if (down.GameObject.CompareTag(GameTags.Car))
+            hitObj = null;
+            if (world && Cast(camera, ray, out var down) && down.GameObject.CompareTag(GameTags.Car))
             {
                 _firstPos = down.Point;
                 hitObj = down.GameObject;
             }
         }
-        if (world && pointer.IsHeld && Cast(camera, ray, out var held))
+        if (hitObj is null || !world || !pointer.IsHeld || !Cast(camera, ray, out var held)) return;
+        if (Vector3.DistanceSquared(held.Point, _firstPos) > SwipeThresholdSquared && hitObj.GetComponent<Car>() is { isMove: false } car)
         {
-            if (!isCanTouchCar) return;
-            if (Vector3.DistanceSquared(held.Point, _firstPos) > SwipeThresholdSquared
-                && hitObj?.GetComponent<Car>() is { isMove: false } car)
-            {
-                isCanTouchCar = false;
-                car.Move(held.Point - _firstPos);
-            }
+            // The press is spent: further dragging moves nothing until the next press.
+            hitObj = null;
+            car.Move(held.Point - _firstPos);
         }
-        if (pointer.WentUp) isCanTouchCar = true;
     }
 
     private bool Cast(Camera camera, Ray ray, out RaycastHit hit) =>

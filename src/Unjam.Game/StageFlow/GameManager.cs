@@ -20,12 +20,17 @@ public sealed class GameManager : Component
     private bool _isPause;
     private readonly List<Action<bool>> _onPauseChanged = [ConstructionNoOp];
 
+    /// <summary>The pause switch. While it is on the lot stands still: cars, pedestrians, obstacles
+    /// and every clock of the stage wait where they stood from the next frame on, while the interface
+    /// runs on; switched off, they all go on from there.</summary>
     public bool IsPause
     {
         get => _isPause;
         set
         {
             _isPause = value;
+            if (value) Engine.Clock.Pause(this);
+            else Engine.Clock.Resume(this);
             for (var i = 0; i < _onPauseChanged.Count; i++) _onPauseChanged[i](value);
         }
     }

@@ -43,6 +43,7 @@ public sealed class RightPanel : Component
         ShowBackdrop();
         UIManager.Instance?.DisableInGameUI();
         challengePaneltp?.PlayForward();
+        challengePaneltp?.GetComponent<ChallengeUI>()?.Open();
     }
 
     private static void ShowBackdrop()

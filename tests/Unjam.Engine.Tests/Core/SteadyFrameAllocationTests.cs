@@ -54,7 +54,7 @@ public sealed class SteadyFrameAllocationTests
         }
     }
 
-    public static TheoryData<string> Parts => ["physics", "tasks and calls", "tweens", "interface"];
+    public static TheoryData<string> Parts => ["physics", "tasks and calls", "tweens", "interface", "paused"];
 
     [Theory]
     [MemberData(nameof(Parts))]
@@ -97,6 +97,15 @@ public sealed class SteadyFrameAllocationTests
                 Assert.Equal(0, AllocatedOverSteadyFrames(engine, drawList: true));
                 Assert.True(button.IsPressed);
                 return;
+            case "paused":
+                // Everything of the world held still, with a widget tween running on the interface.
+                scene.Car(0, 2).GameObject.AddComponent<Looker>();
+                engine.CreateObject("Ticker").AddComponent<Ticker>();
+                engine.Tweens.MoveTo(scene.Box("Slider", new Vector3(0, 0.5f, 5), Vector3.One).Transform, new Vector3(30, 0.5f, 5), 20f);
+                var fade = engine.CreateObject("Fade", engine.CreateObject("UI").AddComponent<Canvas>().Transform).AddComponent<AlphaTween>();
+                fade.Duration = 1000f;
+                engine.Clock.Pause(engine.CreateObject("PauseCard"));
+                break;
         }
         Assert.Equal(0, AllocatedOverSteadyFrames(engine, drawList: false));
     }

@@ -45,6 +45,26 @@ public sealed class ContactTests : IDisposable
         Assert.True(_wallProbe.contacts.Single().Normal.X > 0.9f);
     }
 
+    /// <summary>A body pushed on against what it rests on reports nothing new; renewed toward it, the
+    /// contact begins again on both bodies in the next step; renewed another way, nothing changes.</summary>
+    [Theory]
+    [InlineData(1f, 0f, 1)]
+    [InlineData(0.7f, 0.7f, 1)]
+    [InlineData(-1f, 0f, 0)]
+    [InlineData(0f, 1f, 0)]
+    public void RenewContactsToward_ReportsALastingContactAgain_OnlyWithWhatLiesThatWay(float x, float z, int renewed)
+    {
+        _scene.Engine.RunFrames(150);
+        Assert.Equal(1, _carProbe.ContactsWith("Wall"));
+
+        _car.GetComponent<Rigidbody>()!.RenewContactsToward(new Vector3(x, 0, z));
+        _scene.Engine.RunFrames(30);
+
+        Assert.Equal(1 + renewed, _carProbe.ContactsWith("Wall"));
+        Assert.Equal(1 + renewed, _wallProbe.ContactsWith("Car"));
+        Assert.Equal(1, _carProbe.ContactsWith("Ground"));
+    }
+
     [Fact]
     public void DisabledComponent_GetsNoContactHook()
     {

@@ -92,18 +92,22 @@ public class TimedCarCountdownTests
         var car = game.Car(leaving);
         var other = game.Car("Car2");
         Assert.Equal([s.Car.GameObject, other.GameObject], s.Car.targetCars);
-        // Paused, the countdown holds, so only the bonuses change the time; a car already sent keeps driving.
-        game.Click("PauseButton");
-        var held = s.Car.time;
+        // The countdown runs on with a car still to leave: what the time gained is the time counted
+        // down since the swipe, less the time left now.
+        var clock = game.Engine.Clock;
+        var (before, from) = (s.Car.time, clock.Time);
+        float Gained() => s.Car.time - (before - (float)(clock.Time - from));
         car.Move(-car.Transform.Right);
         game.RunUntil(() => car.isPassing);
-        Assert.Equal(held + 0.5f, s.Car.time);
+        Assert.Equal(0.5f, Gained(), 0.001f);
         // The list is not matched to the cars that pass: the first entry goes, whichever car it was.
         Assert.Equal([other.GameObject], s.Car.targetCars);
         Assert.Equal(0, game.Logged("sadsad"));
 
         game.UntilArrived(leaving);
-        Assert.Equal(held + 1f, s.Car.time);
+        // The goal switches an arriving car off; the timed car's countdown stops with it, before
+        // that frame's count.
+        Assert.Equal(leaving == "Car1" ? 1f + Frame : 1f, Gained(), 0.001f);
         Assert.Equal(1, game.Logged("sadsad"));
         // With a car still to leave, not even the timed car's arrival clears the stage.
         Assert.False(game.ClearScreen().Cleared);

@@ -96,21 +96,28 @@ public class SwipeInputTests
         Assert.Equal(8, StageOf(game).moveCount);
     }
 
-    [Fact]
-    public void PressOnEmptyGround_ReusesThePreviousPressesFirstPointAndCar()
+    /// <summary>A press that begins where no car is touches nothing, whatever an earlier press touched:
+    /// dragging it over the car touched before, or over another, moves nothing and spends nothing.</summary>
+    [Theory]
+    [InlineData("Car1")]
+    [InlineData("Car2")]
+    public void PressOnEmptyGround_TouchesNothing_AndADragOverACarMovesNothing(string draggedOver)
     {
         using var game = new GameHarness();
-        var (car1, car2) = (game.Car("Car1"), game.Car("Car2"));
+        var car1 = game.Car("Car1");
+        var over = game.Car(draggedOver);
         game.Press(Top(car1));
         game.Release();
-        Assert.False(car1.isMove);
         game.Press(Cell(4, 3));
-        game.DragTo(Top(car2));
-        Assert.False(car2.isMove);
+        game.DragTo(Top(over));
+        game.DragTo(Top(over) + Front(over) * 1.5f);
+        game.DragTo(Top(over) - Front(over) * 1.5f);
+        game.Release();
+        Assert.False(car1.isMove);
+        Assert.False(over.isMove);
+        Assert.Equal(10, StageOf(game).moveCount);
+        game.Swipe(car1, Front(car1));
         Assert.True(car1.isMove);
-        // Car2 lies behind Car1, so the swipe from Car1's roof to Car2 drives Car1 backward.
-        Assert.True(Same(car1.Transform.Right, car1.curMoveDir));
-        Assert.Equal(9, StageOf(game).moveCount);
     }
 
     [Fact]
@@ -127,38 +134,67 @@ public class SwipeInputTests
     }
 
     [Fact]
-    public void WhilePaused_SwipesDoNothing_ButADrivingCarKeepsDriving()
+    public void WhilePaused_SwipesDoNothing_AndTheFirstSwipeAfterTheReturnMovesItsCar()
     {
         using var game = new GameHarness();
         var (car1, car2) = (game.Car("Car1"), game.Car("Car2"));
-        game.Swipe(car1, Front(car1));
         GameManager.Instance.IsPause = true;
-        var before = car1.Transform.Position;
         game.Swipe(car2, -car2.Transform.Right);
         Assert.False(car2.isMove);
-        Assert.Equal(9, StageOf(game).moveCount);
-        Assert.True(Vector3.Dot(car1.Transform.Position - before, Front(car1)) > 1f);
+        Assert.Equal(10, StageOf(game).moveCount);
         GameManager.Instance.IsPause = false;
-        game.Swipe(car2, -car2.Transform.Right);
-        Assert.True(car2.isMove);
+        game.Swipe(car1, Front(car1));
+        Assert.True(car1.isMove);
+        Assert.Equal(9, StageOf(game).moveCount);
     }
 
-    [Fact]
-    public void ReleaseDuringPause_DoesNotRearm_SoTheNextPressIsIgnoredAndRearmsOnItsRelease()
+    /// <summary>Presses the pause cuts into: one held from before the pause, one begun during it, and a
+    /// spent one released during it. None moves a car once the game goes on; the next press does.</summary>
+    [Theory]
+    [InlineData("held into the pause")]
+    [InlineData("begun in the pause")]
+    [InlineData("released in the pause")]
+    public void PressThePauseCutsInto_MovesNothingAfterTheReturn_AndTheNextPressDoes(string press)
     {
         using var game = new GameHarness();
         var (car1, car2) = (game.Car("Car1"), game.Car("Car2"));
-        game.Press(Top(car1));
-        game.DragTo(Top(car1) + Front(car1) * 1.5f);
-        Assert.True(car1.isMove);
-        GameManager.Instance.IsPause = true;
+        var moves = 10;
+        // An earlier tap on Car2: no later press may reuse it.
+        game.Press(Top(car2));
         game.Release();
+        switch (press)
+        {
+            case "held into the pause":
+                game.Press(Top(car2));
+                GameManager.Instance.IsPause = true;
+                game.Frames(2);
+                break;
+            case "begun in the pause":
+                GameManager.Instance.IsPause = true;
+                game.Frames(1);
+                game.Press(Top(car2));
+                break;
+            default:
+                game.Press(Top(car1));
+                game.DragTo(Top(car1) + Front(car1) * 1.5f);
+                moves--;
+                GameManager.Instance.IsPause = true;
+                game.Frames(1);
+                game.Release();
+                break;
+        }
         GameManager.Instance.IsPause = false;
-        game.Swipe(car2, -car2.Transform.Right);
-        Assert.False(car2.isMove);
+        game.Frames(1);
+        if (press != "released in the pause")
+        {
+            game.DragTo(Top(car2) - car2.Transform.Right * 1.5f);
+            game.Release();
+            Assert.False(car2.isMove);
+        }
+        Assert.Equal(moves, StageOf(game).moveCount);
         game.Swipe(car2, -car2.Transform.Right);
         Assert.True(car2.isMove);
-        Assert.Equal(8, StageOf(game).moveCount);
+        Assert.Equal(moves - 1, StageOf(game).moveCount);
     }
 
     private sealed class InterfaceTakesPresses : IFrameSystem

@@ -62,21 +62,7 @@ internal sealed class GameHarness : IDisposable
 
     /// <summary>Presses on the top of the car, drags <paramref name="distance"/> world units along
     /// <paramref name="worldDir"/> over six frames and releases.</summary>
-    public void Swipe(Car car, Vector3 worldDir, float distance = 3f)
-    {
-        var top = car.Transform.Position + new Vector3(0, 0.6f, 0);
-        var start = ScreenOf(top);
-        var end = ScreenOf(top + Vector3.Normalize(worldDir) * distance);
-        Engine.Pointer.Feed(true, start);
-        Frames(1);
-        for (var i = 1; i <= 6; i++)
-        {
-            Engine.Pointer.Feed(true, Vector2.Lerp(start, end, i / 6f));
-            Frames(1);
-        }
-        Engine.Pointer.Feed(false, end);
-        Frames(1);
-    }
+    public void Swipe(Car car, Vector3 worldDir, float distance = 3f) => PointerScript.Swipe(Engine, car, worldDir, distance);
 
     public void Dispose() => Engine.Dispose();
 }

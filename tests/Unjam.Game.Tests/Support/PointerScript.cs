@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine;
 using Unjam.Game.Cars;
 
 namespace Unjam.Game.Tests.Support;
@@ -8,6 +9,30 @@ internal static class PointerScript
 {
     /// <summary>The middle of a car's roof, where a player touches it.</summary>
     public static Vector3 Top(Car car) => car.Transform.Position + new Vector3(0, TinyScene.CarHeight / 2, 0);
+
+    /// <summary>Presses on the top of the car, drags <paramref name="distance"/> world units along
+    /// <paramref name="worldDir"/> over six frames and releases, seen through the main camera.</summary>
+    public static void Swipe(GameEngine engine, Car car, Vector3 worldDir, float distance)
+    {
+        var camera = engine.MainCamera!;
+        Vector2 Screen(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        var top = Top(car);
+        var start = Screen(top);
+        var end = Screen(top + Vector3.Normalize(worldDir) * distance);
+        engine.Pointer.Feed(true, start);
+        engine.Tick(GameHarness.Dt);
+        for (var i = 1; i <= 6; i++)
+        {
+            engine.Pointer.Feed(true, Vector2.Lerp(start, end, i / 6f));
+            engine.Tick(GameHarness.Dt);
+        }
+        engine.Pointer.Feed(false, end);
+        engine.Tick(GameHarness.Dt);
+    }
 
     public static void Press(this GameHarness game, Vector3 world)
     {

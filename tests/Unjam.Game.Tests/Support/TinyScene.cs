@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
+using Unjam.Game.Input;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
 
@@ -77,6 +78,21 @@ internal sealed class TinyScene : IDisposable
         go.AddComponent<BoxCollider>().Size = size;
         return go;
     }
+
+    /// <summary>The play scene's swipe input and a main camera that looks down on the ground around
+    /// <paramref name="centre"/> the way the play scene's camera looks at its lot.</summary>
+    public void AddSwipeInput(Vector3 centre)
+    {
+        var view = Engine.CreateObject("Main Camera");
+        const float height = 24f;
+        var back = height / MathF.Tan(LotFraming.CameraPitch * MathF.PI / 180f);
+        view.Transform.SetLocalPose(centre + new Vector3(0, height, -back), new Vector3(LotFraming.CameraPitch, 0, 0));
+        view.AddComponent<Camera>().FieldOfView = LotFraming.FieldOfView;
+        Engine.CreateObject(nameof(Player)).AddComponent<Player>();
+    }
+
+    /// <summary>Swipes the car through the pointer, as <see cref="GameHarness.Swipe"/> does in the play scene.</summary>
+    public void Swipe(Car car, Vector3 worldDir, float distance = 3f) => PointerScript.Swipe(Engine, car, worldDir, distance);
 
     public void Frames(int n)
     {

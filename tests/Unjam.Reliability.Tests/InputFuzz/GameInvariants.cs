@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
@@ -6,8 +7,9 @@ namespace Unjam.Reliability.Tests.InputFuzz;
 
 /// <summary>
 /// What must hold after every frame, whatever the player does: the stored "Gold" never goes down, the
-/// stored "Stage" names a playable stage, no car that was not launched is below the ground, and there
-/// is at most one sound manager and at most one of each of the scene's managers alive.
+/// stored "Stage" names a playable stage, no car that was not launched is below the ground, no car
+/// drives on the lot for long without getting anywhere, and there is at most one sound manager and at
+/// most one of each of the scene's managers alive.
 /// </summary>
 internal sealed class GameInvariants(int playableStages)
 {
@@ -21,7 +23,16 @@ internal sealed class GameInvariants(int playableStages)
         .. typeof(StageManager).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component)) && t.Name.EndsWith("Manager", StringComparison.Ordinal)),
     ];
 
+    /// <summary>Game seconds a car may drive on the lot without moving: a drive ends in a bounce within a
+    /// fraction of a second, and a car held up by a leaving one waits while it passes.</summary>
+    private const double LongestStandStill = 3;
+
+    /// <summary>How far a driving car must have come to count as moving.</summary>
+    private const float Moving = 0.01f;
+
     private readonly int[] _alive = new int[Managers.Length];
+    private readonly Dictionary<Car, (Vector3 At, double Since)> _driving = [];
+    private readonly List<Car> _gone = [];
     private int _gold = int.MinValue;
 
     /// <summary>The manager types counted.</summary>
@@ -44,10 +55,34 @@ internal sealed class GameInvariants(int playableStages)
                 if (c.IsDestroyed) continue;
                 var i = Array.IndexOf(Managers, c.GetType());
                 if (i >= 0 && ++_alive[i] > 1) return $"{_alive[i]} {Managers[i].Name}s are alive";
-                if (c is Car car && Sunk(car) is { } sunk) return sunk;
+                if (c is Car car && (Sunk(car) ?? StandsStill(car, engine.Clock.Time)) is { } wrong) return wrong;
             }
         }
+        foreach (var car in _driving.Keys)
+        {
+            if (car.IsDestroyed) _gone.Add(car);
+        }
+        foreach (var car in _gone) _driving.Remove(car);
+        _gone.Clear();
         return null;
+    }
+
+    /// <summary>A car that has driven on the lot (not on the road, not bouncing off a pedestrian) without
+    /// coming anywhere for <see cref="LongestStandStill"/> seconds of game time is stuck: it ignores swipes.</summary>
+    private string? StandsStill(Car car, double now)
+    {
+        var p = car.Transform.Position;
+        if (!car.isMove || car.isPassing || car.isGameOver || !car.Enabled)
+        {
+            _driving.Remove(car);
+            return null;
+        }
+        if (!_driving.TryGetValue(car, out var still) || Vector3.Distance(still.At, p) > Moving)
+        {
+            _driving[car] = (p, now);
+            return null;
+        }
+        return now - still.Since > LongestStandStill ? $"{car.Name} has driven for {now - still.Since:0.0} s without moving from {p}" : null;
     }
 
     private static string? Sunk(Car car)

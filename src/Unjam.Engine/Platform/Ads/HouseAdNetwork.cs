@@ -141,9 +141,10 @@ public sealed class HouseAdNetwork : IAdNetwork, IFrameSystem
 
     internal HouseAdOverlay Overlay => _overlay ??= new HouseAdOverlay(Engine, CloseShowing);
 
-    internal double Now => Engine.Clock.Time;
+    // Adverts are the platform's, not the game world's: their time runs on while the game is paused.
+    internal double Now => Engine.Clock.UnpausedTime;
 
-    internal bool HasReached(double due) => Engine.Clock.HasReached(due);
+    internal bool HasReached(double due) => Engine.Clock.HasReached(due, unpaused: true);
 
     internal void Report(HouseAd ad, AdActivityKind kind) => Activity?.Invoke(new AdActivity(ad.Format, ad.UnitId, kind));
 
