@@ -89,6 +89,11 @@ internal static class Options
         Description = "At the end, print per scene the CPU time per frame (mean, 95th and 99th percentile) and the frames per second reached, and the start-up times.",
     };
 
+    public static Option<bool> Verbose() => new("--verbose")
+    {
+        Description = "Print the game's debug lines on standard error too, not only its warnings and errors.",
+    };
+
     private static string Name(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? r.Argument.Name;
 
     private static int? Integer(ArgumentResult r, int min)

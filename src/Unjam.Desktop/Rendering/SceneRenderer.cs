@@ -42,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = LitShader.Load();
-        _fonts = new FontCache(FontCache.DefaultFolder, log);
+        _fonts = new FontCache(log);
         _ui = new UiRenderer(_fonts);
     }
 

@@ -7,9 +7,10 @@ using Unjam.Engine;
 namespace Unjam.Desktop.Window;
 
 /// <summary>
-/// The open window, titled <see cref="GameWindow.Title"/>, resizable, with the sound device, showing
-/// one engine: it keeps the viewport of the game's aspect, shakes the camera, plays the engine's
-/// sounds and draws its frames. Disposing it closes the device and the window.
+/// The open window, titled <see cref="GameWindow.Title"/>, with the game's icon, resizable, with the
+/// sound device, showing one engine: it keeps the viewport of the game's aspect, shakes the camera,
+/// plays the engine's sounds, draws its frames and follows its own size and full-screen state for
+/// the next launch. Disposing it closes the device and the window.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
@@ -22,14 +23,16 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RaylibAudio? _device;
     private readonly AudioPlayer? _audio;
     private readonly FramePacer _pacer = FramePacer.ForThread(TargetFps);
+    private GameSize _windowed;
 
-    private DesktopWindow(GameEngine engine, GameSize game, CameraShake shake, TraceLogLevel logLevel)
+    private DesktopWindow(GameEngine engine, GameSize size, GameSize game, CameraShake shake, TraceLogLevel logLevel)
     {
         _engine = engine;
         _game = game;
         _shake = shake;
-        _renderer = new SceneRenderer(engine.Log.Write);
-        _device = RaylibAudio.TryOpen(engine.Log.Write, logLevel);
+        _windowed = size;
+        _renderer = new SceneRenderer(engine.Log.Warning);
+        _device = RaylibAudio.TryOpen(engine.Log.Warning, logLevel);
         if (_device is not null) _audio = new AudioPlayer(engine, _device);
         Refit();
     }
@@ -37,12 +40,17 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>The part of the window the game draws into.</summary>
     public Viewport Viewport { get; private set; }
 
+    /// <summary>The window's size when it last stood as a window, and whether it is full screen now,
+    /// as of the last <see cref="Refit"/>.</summary>
+    public WindowState State { get; private set; }
+
     public static bool ShouldClose => Raylib.WindowShouldClose();
 
-    /// <summary>Opens a window of <paramref name="size"/> showing <paramref name="engine"/>, whose
-    /// screen has the aspect of <paramref name="game"/>; null, having said why on standard error,
-    /// when raylib cannot. <paramref name="quiet"/> keeps raylib's warnings off standard output.</summary>
-    public static DesktopWindow? Open(GameSize size, GameSize game, GameEngine engine, CameraShake shake, bool quiet)
+    /// <summary>Opens a window of <paramref name="size"/>, full screen with <paramref name="fullScreen"/>,
+    /// showing <paramref name="engine"/>, whose screen has the aspect of <paramref name="game"/>; null,
+    /// having said why on standard error, when raylib cannot. <paramref name="quiet"/> keeps raylib's
+    /// warnings off standard output.</summary>
+    public static DesktopWindow? Open(GameSize size, GameSize game, GameEngine engine, CameraShake shake, bool quiet, bool fullScreen = false)
     {
         var logLevel = quiet ? TraceLogLevel.Error : TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(logLevel);
@@ -55,11 +63,14 @@ internal sealed class DesktopWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(64, 64);
+        WindowIcon.Apply();
+        // The same full screen as F11's, which returns to the window's size when toggled back.
+        if (fullScreen) Raylib.ToggleBorderlessWindowed();
         // Paced by FramePacer, not by raylib's limiter (which spins the CPU).
         Raylib.SetTargetFPS(0);
         try
         {
-            return new DesktopWindow(engine, game, shake, logLevel);
+            return new DesktopWindow(engine, size, game, shake, logLevel);
         }
         catch
         {
@@ -68,9 +79,13 @@ internal sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>Fits the viewport to the window again after a resize; true when it changed.</summary>
+    /// <summary>Fits the viewport to the window again after a resize and notes the window's state;
+    /// true when the viewport changed.</summary>
     public bool Refit()
     {
+        var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!fullScreen && !Raylib.IsWindowMinimized()) _windowed = new GameSize(Side(Raylib.GetScreenWidth()), Side(Raylib.GetScreenHeight()));
+        State = new WindowState(_windowed, fullScreen);
         // Screen units, as mouse positions and 2D drawing use.
         var fitted = Viewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _game);
         if (fitted == Viewport) return false;
@@ -113,6 +128,8 @@ internal sealed class DesktopWindow : IDisposable
         _pacer.Wait();
         return saved;
     }
+
+    private static int Side(int pixels) => Math.Clamp(pixels, 1, GameSize.MaxSide);
 
     public void Dispose()
     {

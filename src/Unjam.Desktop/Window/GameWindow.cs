@@ -13,7 +13,9 @@ namespace Unjam.Desktop.Window;
 /// shown frame by frame (<see cref="ScenarioWindow"/>). Each frame feeds the pointer, ticks the
 /// engine, shakes the camera on a vibration, plays the sounds and draws the scene and interface
 /// into the viewport that keeps the game's aspect. While the loading bar fills, a
-/// <see cref="StartupRehearsal"/> prepares the play scene's first frame.
+/// <see cref="StartupRehearsal"/> prepares the play scene's first frame. The game's log goes to
+/// standard error (<see cref="ConsoleLog"/>); every way the session ends (the window closed, Ctrl+C
+/// or SIGTERM, the frames asked for, the game's own quit) keeps the window's state and the data.
 /// </summary>
 internal static class GameWindow
 {
@@ -37,6 +39,12 @@ internal static class GameWindow
                 return ExitCodes.BadInput;
             }
         }
+        // So is a stage folder with nothing to play.
+        if (scenario is null && settings.StagesDirectory is { } stages && StageFolderCheck.Problem(stages) is { } missing)
+        {
+            Console.Error.WriteLine($"unjam: {missing}.");
+            return ExitCodes.BadInput;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine($"unjam: cannot open a window: {problem}.");
@@ -47,23 +55,51 @@ internal static class GameWindow
 
     private static int Play(PlaySettings settings)
     {
+        var console = ConsoleLog.ForLaunch(settings.Verbose);
+        settings = settings with { Seed = LaunchSeed.Choose(settings.Seed) };
         var shake = new CameraShake();
-        var store = GameSession.OpenSettings(settings, Console.WriteLine);
+        var store = GameSession.OpenSettings(settings, console.Warning);
         var dataDirectory = DataDirectory.Resolve(settings.DataDirectory);
+        // Where the settings cannot be kept, neither can the rest: one warning says so.
+        var permissions = store.IsPersistent ? new PermissionService(dataDirectory, console.Warning) : new PermissionService();
+        var notifications = store.IsPersistent ? new NotificationService(dataDirectory, console.Warning) : new NotificationService();
+        var windowFile = store.IsPersistent ? new WindowStateFile(dataDirectory, console.Warning) : null;
         var platform = new DesktopPlatform(shake.Start)
         {
             // The player closes the full-screen adverts here; headless runs close them by themselves.
             Ads = new HouseAdNetwork { AutoClose = false },
-            LinkOpener = new DesktopLinkOpener(Console.WriteLine),
-            // Where the settings cannot be kept, neither can the rest: one warning says so.
-            Permissions = store.IsPersistent ? new PermissionService(dataDirectory, Console.WriteLine) : new PermissionService(),
-            Notifications = store.IsPersistent ? new NotificationService(dataDirectory, Console.WriteLine) : new NotificationService(),
+            LinkOpener = new DesktopLinkOpener(console.Warning),
+            Permissions = permissions,
+            Notifications = notifications,
             LocalNow = static () => DateTime.Now,
         };
-        using var engine = GameSession.Create(settings, store, platform, static e => Console.WriteLine(e.Text));
-        NotificationDelivery.AddTo(engine, Androidnotificationcontroller.PostNotifications, DesktopNotifier.ForThisProcess(engine.Log.Write).Post);
-        using var window = DesktopWindow.Open(settings.Size, settings.Size, engine, shake, quiet: false);
+        using var engine = GameSession.Create(settings, store, platform, console.Write);
+        engine.Log.Write(LaunchSeed.Describe(settings.Seed!.Value));
+        NotificationDelivery.AddTo(engine, Androidnotificationcontroller.PostNotifications, DesktopNotifier.ForThisProcess(engine.Log.Warning).Post);
+        var opening = WindowState.ForLaunch(settings, windowFile?.Remembered);
+        using var signals = QuitSignals.Catch();
+        using var window = DesktopWindow.Open(opening.Size, settings.Size, engine, shake, quiet: false, opening.FullScreen);
         if (window is null) return ExitCodes.Failure;
+        try
+        {
+            return Run(settings, engine, window, store, platform, signals);
+        }
+        finally
+        {
+            // However the run ended: the window's state for the next launch, and one more try at
+            // whatever a failed save left unwritten. F11 in the last frame counts too.
+            window.Refit();
+            windowFile?.Save(window.State);
+            store.Flush();
+            permissions.Flush();
+            notifications.Flush();
+        }
+    }
+
+    /// <summary>The frames of a session, until the window is closed, a signal or the game asks to
+    /// quit, or the frames asked for are drawn.</summary>
+    private static int Run(PlaySettings settings, GameEngine engine, DesktopWindow window, ISettingsStore store, PlatformServices platform, QuitSignals signals)
+    {
         var pointer = new PointerInput();
         var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
         var frames = 0;
@@ -73,7 +109,7 @@ internal static class GameWindow
         StartupRehearsal? rehearsal = null;
         try
         {
-            while (!DesktopWindow.ShouldClose)
+            while (!DesktopWindow.ShouldClose && !signals.IsRequested && !platform.IsQuitRequested)
             {
                 frames++;
                 stats?.BeginFrame();
@@ -91,7 +127,7 @@ internal static class GameWindow
                 else if (rehearsal is { IsDone: true })
                 {
                     window.LoadTextAhead(rehearsal.TextSizes);
-                    if (rehearsal.Problem is { } problem) engine.Log.Write(problem);
+                    if (rehearsal.Problem is { } problem) engine.Log.Warning(problem);
                     rehearsal = null;
                 }
             }

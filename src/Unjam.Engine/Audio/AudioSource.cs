@@ -119,7 +119,7 @@ public sealed class AudioSource : Component
     private bool CanPlay(AudioClip? clip)
     {
         if (IsActiveAndEnabled && clip is not null) return true;
-        Engine.Log.Write(clip is null
+        Engine.Log.Warning(clip is null
             ? $"The audio source on '{Name}' has no clip to play."
             : $"Cannot play '{clip.Name}': the audio source on '{Name}' is disabled or inactive.");
         return false;

@@ -32,7 +32,22 @@ public class PlatformServices
     /// <summary>Raised with each link the game asks to open, before the opener gets it.</summary>
     public event Action<string>? LinkOpened;
 
+    /// <summary>Raised when the game asks to end, once.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>True once the game has asked to end: the window then closes at the end of the frame,
+    /// keeping what it must; a headless session only records it.</summary>
+    public bool IsQuitRequested { get; private set; }
+
     public virtual void Vibrate() => Vibrated?.Invoke();
+
+    /// <summary>Asks the host to end the game, as closing its window does.</summary>
+    public void Quit()
+    {
+        if (IsQuitRequested) return;
+        IsQuitRequested = true;
+        QuitRequested?.Invoke();
+    }
 
     /// <summary>Opens a link outside the game (a store page), through <see cref="LinkOpener"/> when there is one.</summary>
     public virtual void OpenLink(string url)

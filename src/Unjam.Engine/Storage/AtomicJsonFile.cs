@@ -13,9 +13,10 @@ namespace Unjam.Engine;
 /// A damaged file, or an entry of the file's name that is no regular file, is moved aside to the first
 /// free <c>NAME.damaged-N</c> and the store starts afresh; a data directory that cannot be used leaves the
 /// store in memory; a write that fails is said once and tried again at the next change. Each of these
-/// is reported by one line through the log. The store that owns the file reads and writes its content.
+/// is reported by one line through the log. The store that owns the file reads and writes its content,
+/// and calls <see cref="Flush"/> as the game ends, so a change whose save failed is tried once more.
 /// </summary>
-internal sealed class AtomicJsonFile
+public sealed class AtomicJsonFile
 {
     /// <summary>Larger files are taken as damaged rather than read.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -33,6 +34,8 @@ internal sealed class AtomicJsonFile
     private readonly Action<string> _log;
     private readonly string _fileName;
     private bool _saveFailing;
+    /// <summary>The content of a change whose save failed, until a save succeeds.</summary>
+    private Action<Utf8JsonWriter>? _unsaved;
 
     public AtomicJsonFile(string dataDirectory, string fileName, Wording wording, Action<string> log)
     {
@@ -145,6 +148,7 @@ internal sealed class AtomicJsonFile
             }
             File.Move(temp, FilePath, overwrite: true);
             temp = null;
+            _unsaved = null;
             if (_saveFailing)
             {
                 _saveFailing = false;
@@ -154,12 +158,25 @@ internal sealed class AtomicJsonFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             if (temp is not null) TryDelete(temp);
+            _unsaved = write;
             if (!_saveFailing)
             {
                 _saveFailing = true;
                 _log($"{_wording.What}: cannot save '{Echo.OfPath(FilePath)}' ({Echo.OfPath(e.Message)}); the next change tries again.");
             }
         }
+    }
+
+    /// <summary>True while a change is not on disk because its save failed.</summary>
+    public bool HasUnsavedChanges => _unsaved is not null;
+
+    /// <summary>For the end of the session: saves once more what a failed save left unsaved (there
+    /// is no next change to try again), and says so in one line when that fails too.</summary>
+    public void Flush()
+    {
+        if (_unsaved is not { } write) return;
+        Save(write);
+        if (_unsaved is not null) _log($"{_wording.What}: the changes since '{Echo.OfPath(FilePath)}' was last saved are lost.");
     }
 
     /// <summary>A new file of a name of this process's own, opened exclusively: creating it fails,

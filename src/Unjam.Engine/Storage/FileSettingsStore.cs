@@ -71,6 +71,12 @@ public sealed class FileSettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>As the game ends: writes again what a failed save left unsaved.</summary>
+    public void Flush()
+    {
+        lock (_lock) _file.Flush();
+    }
+
     public IReadOnlyDictionary<string, int> Snapshot()
     {
         lock (_lock) return new SortedDictionary<string, int>(_values, StringComparer.Ordinal);

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Unjam.Engine;
 
 /// <summary>Names a JSON value's kind in the data files' problem messages ("an array").</summary>
-internal static class JsonKinds
+public static class JsonKinds
 {
     public static string Describe(JsonValueKind kind) => kind switch
     {

@@ -63,7 +63,7 @@ public sealed class SoundManager : Component
         if (isPause) return;
         if (!audioClipsDic.TryGetValue(name, out var clip))
         {
-            Engine.Log.Write(name + " is not Contained audioClipsDic");
+            Engine.Log.Warning(name + " is not Contained audioClipsDic");
             return;
         }
         sfxPlayer?.PlayOneShot(clip, masterVolumeSFX * volume);

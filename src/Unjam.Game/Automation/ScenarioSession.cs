@@ -65,7 +65,7 @@ public sealed partial class ScenarioSession : IDisposable
         }
         var temporary = options.DataDirectory is null ? Directory.CreateTempSubdirectory("unjam-sim-").FullName : null;
         var dataDirectory = temporary ?? Path.GetFullPath(options.DataDirectory!);
-        var recorder = new SessionRecorder();
+        var recorder = new SessionRecorder { LogLevel = scenario.Verbose ? LogLevel.Debug : LogLevel.Warning };
         GameEngine? engine = null;
         try
         {
@@ -74,7 +74,7 @@ public sealed partial class ScenarioSession : IDisposable
             void EarlyLog(string line)
             {
                 if (engine is null) early.Add(line);
-                else engine.Log.Write(line);
+                else engine.Log.Warning(line);
             }
             var store = new FileSettingsStore(dataDirectory, EarlyLog);
             // Answers and reminders live in the session's data directory; the local time is the
@@ -87,7 +87,7 @@ public sealed partial class ScenarioSession : IDisposable
             };
             engine = new GameEngine(new EngineOptions { Seed = scenario.Seed, Settings = store, Platform = platform });
             engine.Log.AddSink(recorder.OnLog);
-            foreach (var line in early) engine.Log.Write(line);
+            foreach (var line in early) engine.Log.Warning(line);
             engine.Screen.Resize(scenario.Width, scenario.Height);
             GameSetup.Configure(engine, options.StagesDirectory ?? scenario.StagesDirectory);
             if (!engine.Scenes.BuildList.Any(s => s.Name == scenario.Scene))

@@ -25,14 +25,13 @@ public static class SolveVerb
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var dir = stagesDirectory ?? GameSetup.BuiltInStagesDirectory;
-        if (!Directory.Exists(dir))
+        if (stagesDirectory is not null && !Directory.Exists(stagesDirectory))
         {
-            error.WriteLine($"{dir}: the stage folder does not exist");
+            error.WriteLine($"{stagesDirectory}: the stage folder does not exist");
             return BadInput;
         }
         // Only this stage's own problems matter here; the others' are `unjam stages`' business.
-        var library = new StageLibrary(dir, static _ => { });
+        var library = StageLibrary.Open(stagesDirectory, static _ => { });
         var templates = library.LoadAll();
         if (library.Errors.FirstOrDefault(e => Path.GetFileNameWithoutExtension(e.File) == name) is { } bad)
         {
@@ -43,7 +42,7 @@ public static class SolveVerb
         if (template is not StageTemplate stage)
         {
             error.WriteLine(template is null
-                ? $"{dir}: no stage named \"{Echo.Of(name)}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
+                ? $"{library.Source}: no stage named \"{Echo.Of(name)}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
                 : $"{Echo.Of(name)}: a hard-stage marker, not a stage");
             return BadInput;
         }

@@ -24,13 +24,12 @@ public static class StagesVerb
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        var dir = stagesDirectory ?? GameSetup.BuiltInStagesDirectory;
-        if (!Directory.Exists(dir))
+        if (stagesDirectory is not null && !Directory.Exists(stagesDirectory))
         {
-            error.WriteLine($"{Echo.OfPath(dir)}: the stage folder does not exist");
+            error.WriteLine($"{Echo.OfPath(stagesDirectory)}: the stage folder does not exist");
             return BadInput;
         }
-        var library = new StageLibrary(dir, error.WriteLine);
+        var library = StageLibrary.Open(stagesDirectory, error.WriteLine);
         var rows = new List<Row>();
         foreach (var template in library.LoadAll())
         {

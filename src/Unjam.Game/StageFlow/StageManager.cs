@@ -98,7 +98,7 @@ public sealed class StageManager : Component
         var stored = Engine.Settings.GetInt(StageKey);
         if (StageToPlay(stored) is not { } n)
         {
-            Engine.Log.Write($"Error: no stage template named \"{StageNumbers.StagePrefix}\"; no stage is placed");
+            Engine.Log.Error($"Error: no stage template named \"{StageNumbers.StagePrefix}\"; no stage is placed");
             return;
         }
         if (n != stored) ReportOnce(Substitution(stored, n));
@@ -146,7 +146,7 @@ public sealed class StageManager : Component
 
     private void ReportOnce(string line)
     {
-        if (Reported.GetOrCreateValue(Engine).Add(line)) Engine.Log.Write(line);
+        if (Reported.GetOrCreateValue(Engine).Add(line)) Engine.Log.Error(line);
     }
 
     private bool IsHardStage(int n) => StageNumbers.IsHard(n, _stagesDic.ContainsKey);

@@ -41,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--colour red", "--colour")]
     [InlineData("--scenario run.json --seed 3", "--seed")]
     [InlineData("--scenario run.json --stats", "--stats")]
+    [InlineData("--scenario run.json --verbose", "--verbose")]
     public void BadInput_ExitsWith2_WithOneLineNamingTheOption(string args, string named)
     {
         File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
@@ -69,7 +70,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "stages"));
 
-        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG --stats");
+        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG --stats --verbose");
 
         Assert.Equal(
             new PlaySettings(
@@ -79,7 +80,9 @@ public sealed class CommandLineTests : IDisposable
                 new GameSize(720, 1280),
                 30,
                 Path.Combine(_dir, "shots", "last.PNG"),
-                Stats: true),
+                Stats: true,
+                Verbose: true,
+                SizeGiven: true),
             _played);
         Assert.Equal("", _err.ToString());
 

@@ -29,6 +29,25 @@ public sealed class ProgramTests
         Assert.Equal("unjam: cannot open a window: DISPLAY is not set.", run.StandardError.Trim());
     }
 
+    [Theory]
+    [InlineData(new string[0], "(stage files are named Stage.json, Stage1.json, …).")]
+    [InlineData(new[] { "Stage.json", "Notes.json" }, "(stage files are named Stage.json, Stage1.json, …); 1 file there cannot be used (`unjam stages --stages DIR` says why).")]
+    public void AStageFolderWithNothingToPlay_ExitsWith2_AndSaysWhatIsMissing(string[] files, string ends)
+    {
+        var dir = Directory.CreateTempSubdirectory("unjam-nostages-").FullName;
+        foreach (var file in files) File.WriteAllText(Path.Combine(dir, file), file == "Stage.json" ? "{ \"lot\": " : """{"mode": "limitMove", "moveCount": 3, "lot": ["A A"], "cars": {"A": {"front": "left"}}}""");
+        var run = Processes.Run(
+            "dotnet", [UnjamExecutable.Path, "--stages", dir, "--frames", "1"], TimeSpan.FromSeconds(30),
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null });
+        Directory.Delete(dir, recursive: true);
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"unjam: --stages: '{dir}' holds no stage to play ", line, StringComparison.Ordinal);
+        Assert.EndsWith(ends, line, StringComparison.Ordinal);
+        Assert.Equal("", run.StandardOutput);
+    }
+
     [Fact]
     public void Sim_RunsTheDocumentedExample_FromTheRepositoryRoot()
     {

@@ -192,6 +192,43 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void AChangeWhoseSaveFailed_IsSavedAtTheFlush_AsTheGameEnds()
+    {
+        var store = Open();
+        store.SetInt("stage", 1);
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+        store.SetInt("stage", 2);
+        Directory.Delete(SettingsPath);
+
+        // The game quits with no further change to try again.
+        store.Flush();
+
+        Assert.Equal(2, Open().GetInt("stage"));
+        Assert.Equal($"Settings: saved '{SettingsPath}' again.", _log[^1]);
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void AFlushThatFailsToo_SaysTheChangesAreLost_AndAFlushWithNothingUnsavedWritesNothing()
+    {
+        var store = Open();
+        store.SetInt("stage", 1);
+        var written = File.GetLastWriteTimeUtc(SettingsPath);
+        store.Flush();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SettingsPath));
+        Assert.Empty(_log);
+
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+        store.SetInt("stage", 2);
+        store.Flush();
+
+        Assert.Equal(2, _log.Count);
+        Assert.Equal($"Settings: the changes since '{SettingsPath}' was last saved are lost.", _log[1]);
+    }
+
+    [Fact]
     public void TemporaryFilesLeftByADeadWriter_AreRemoved_AndOnlyThey()
     {
         var stale = SettingsPath + ".4242.0badcafe.tmp";

@@ -57,7 +57,7 @@ public class ScenarioParserTests
     }
 
     [Theory]
-    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, steps)")]
+    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, verbose, steps)")]
     [InlineData("""{"seed": 1, "seed": 2}""", "the field \"seed\" appears twice")]
     [InlineData("""[1]""", "the top level must be an object, not an array")]
     [InlineData("""{"steps": [{"wait": 1,}]}""", "not valid JSON (line 1")]
@@ -66,6 +66,7 @@ public class ScenarioParserTests
     [InlineData("""{"size": [540]}""", "\"size\" must be [width, height] in pixels")]
     [InlineData("""{"size": [0, 960]}""", "\"size width\" must be from 1 to 16384, not 0")]
     [InlineData("""{"scene": ""}""", "\"scene\" is empty")]
+    [InlineData("""{"verbose": "yes"}""", "\"verbose\" must be true or false, not a text")]
     [InlineData("""{"stages": "no-such-folder"}""", "\"stages\": the folder")]
     [InlineData("""{"steps": {"wait": 1}}""", "\"steps\" must be an array, not an object")]
     [InlineData("""{"steps": [{"wait": 1}, {"jump": 3}]}""", "step 2: unknown step kind \"jump\" (steps are: wait, frames, swipe, press, move, release, click, until, snapshot)")]

@@ -116,7 +116,7 @@ public class ScenarioRunnerTests
     {
         var hooks = AutomationFixtures.WithSpy();
         hooks.Buttons.Add(new FixedButtons(("TestButton", new Vector2(100, 200))));
-        var report = AutomationFixtures.Run($$"""{"steps": [{{steps}}]}""", hooks);
+        var report = AutomationFixtures.Run($$"""{"verbose": true, "steps": [{{steps}}]}""", hooks);
         Assert.True(report.Ok, string.Join("; ", report.Failures));
         Assert.Equal(seen, AutomationFixtures.SpyLines(report).Select(l => $"{l.Frame} {l.Text}"));
     }
@@ -124,7 +124,7 @@ public class ScenarioRunnerTests
     [Fact]
     public void Swipe_PressesOnTheCar_DragsOverSixFrames_AndReleasesWhereTheDragEnds()
     {
-        var report = AutomationFixtures.Run("""{"steps": [{"frames": 2}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
+        var report = AutomationFixtures.Run("""{"verbose": true, "steps": [{"frames": 2}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
         Assert.True(report.Ok, string.Join("; ", report.Failures));
         var spy = AutomationFixtures.SpyLines(report).ToArray();
         var lines = spy.Select(l => l.Text).ToArray();

@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Unjam.Desktop.Rendering.Ui;
 
 /// <summary>
-/// The interface's text faces (DejaVu Sans and its bold, from <c>fonts/</c> beside the executable),
+/// The interface's text faces (DejaVu Sans and its bold, built into the executable with their
+/// licence, so it needs no folder beside it),
 /// rasterised at the pixel sizes text is actually drawn at, each the first time it is needed and
 /// kept. Sizes are rounded up to steps (finer for small text), so a label that grows in a tween loads
 /// a handful of sizes rather than one a frame, and is drawn at most a few percent smaller than its
@@ -21,20 +22,16 @@ internal sealed class FontCache : IDisposable
     /// <summary>ASCII and the symbols the interface writes: ×, •, ✓, arrows, stars and a few more.</summary>
     private static readonly int[] Codepoints = MakeCodepoints();
 
-    private readonly string _folder;
+    /// <summary>The prefix of the faces' resource names ("fonts/DejaVuSans.ttf").</summary>
+    private const string ResourcePrefix = "fonts/";
+
     private readonly Action<string> _log;
+    private readonly Dictionary<bool, byte[]?> _faces = [];
     private readonly Dictionary<int, Font> _fonts = [];
     private readonly Queue<(float Pixels, bool Bold)> _ahead = new();
     private bool _missingReported;
 
-    public FontCache(string folder, Action<string> log)
-    {
-        _folder = folder;
-        _log = log;
-    }
-
-    /// <summary>The folder the build copies the faces to.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "fonts");
+    public FontCache(Action<string> log) => _log = log;
 
     /// <summary>The atlas size drawn for text of <paramref name="pixels"/> pixels.</summary>
     public static int AtlasSize(float pixels)
@@ -45,13 +42,13 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>The face for text of <paramref name="pixels"/> pixels; raylib's own font when the
-    /// face's file is missing (said once).</summary>
+    /// face is missing from the executable (said once).</summary>
     public Font Get(float pixels, bool bold)
     {
         var size = AtlasSize(pixels);
         var key = Key(size, bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
-        font = Load(Path.Combine(_folder, bold ? BoldFile : RegularFile), size);
+        font = Load(bold, size);
         _fonts.Add(key, font);
         return font;
     }
@@ -87,23 +84,40 @@ internal sealed class FontCache : IDisposable
 
     private static int Key(int size, bool bold) => (size << 1) | (bold ? 1 : 0);
 
-    private Font Load(string path, int size)
+    private Font Load(bool bold, int size)
     {
-        if (!File.Exists(path))
+        var name = bold ? BoldFile : RegularFile;
+        if (Face(bold) is not { } face)
         {
-            if (!_missingReported) _log($"The font '{path}' is missing: text is drawn in raylib's built-in face.");
+            if (!_missingReported) _log($"The font '{name}' is missing: text is drawn in raylib's built-in face.");
             _missingReported = true;
             return Raylib.GetFontDefault();
         }
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = Raylib.LoadFontFromMemory(".ttf", face, size, Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(font))
         {
-            _log($"The font '{path}' could not be read: text is drawn in raylib's built-in face.");
+            _log($"The font '{name}' could not be read: text is drawn in raylib's built-in face.");
             return Raylib.GetFontDefault();
         }
         // Drawn at up to a step below its size, and turned or tweened in between: filter, never snap.
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
+    }
+
+    /// <summary>The face's file as built into the executable, read once; null when it is not there.</summary>
+    private byte[]? Face(bool bold)
+    {
+        if (_faces.TryGetValue(bold, out var face)) return face;
+        using (var stream = typeof(FontCache).Assembly.GetManifestResourceStream(ResourcePrefix + (bold ? BoldFile : RegularFile)))
+        {
+            if (stream is not null)
+            {
+                face = new byte[stream.Length];
+                stream.ReadExactly(face);
+            }
+        }
+        _faces.Add(bold, face);
+        return face;
     }
 
     private static int[] MakeCodepoints()

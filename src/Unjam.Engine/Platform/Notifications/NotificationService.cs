@@ -58,6 +58,9 @@ public sealed class NotificationService : INotificationService
     public event Action<NotificationSent>? Sent;
     public event Action<ScheduledNotification>? Cancelled;
 
+    /// <summary>As the game ends: writes again what a failed save left unsaved.</summary>
+    public void Flush() => _file?.Flush();
+
     public IReadOnlyList<NotificationChannel> Channels => _channels;
     public IReadOnlyList<ScheduledNotification> Scheduled => _scheduled;
 

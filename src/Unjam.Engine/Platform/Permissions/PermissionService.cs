@@ -38,6 +38,9 @@ public sealed class PermissionService : IPermissionService
 
     public bool IsPersistent => _file is { IsPersistent: true };
 
+    /// <summary>As the game ends: writes again what a failed save left unsaved.</summary>
+    public void Flush() => _file?.Flush();
+
     public event Action<string, bool>? Checked;
     public event Action<string>? Asking;
     public event Action<PermissionAnswer>? Answered;

@@ -24,6 +24,7 @@ public sealed class SessionHooks
         hooks.Probes.Add(new PermissionProbe());
         hooks.Probes.Add(new AdvertProbe());
         hooks.Probes.Add(new LinkProbe());
+        hooks.Probes.Add(new QuitProbe());
         AdvertConditions.Register(hooks.Conditions);
         hooks.Buttons.Add(new InterfaceButtonLocator());
         hooks.Sections.Add(new InterfaceSnapshot());

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Text.Json;
+using Unjam.Engine;
 
 namespace Unjam.Game.Automation;
 
@@ -22,6 +23,7 @@ internal static class ReportWriter
             {
                 w.WriteStartObject();
                 w.WriteNumber("frame", line.Frame);
+                w.WriteString("level", LevelName(line.Level));
                 w.WriteString("text", line.Text);
                 w.WriteEndObject();
             }
@@ -112,6 +114,13 @@ internal static class ReportWriter
         w.WriteBoolean("active", c.Active);
         w.WriteEndObject();
     }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => "debug",
+    };
 
     private static void WriteTextOrNull(Utf8JsonWriter w, string name, string? value)
     {

@@ -34,5 +34,11 @@ public sealed class SessionRecorder
         _events.Add(new SimEvent(Frame, kind, name, list));
     }
 
-    internal void OnLog(LogEntry entry) => _log.Add(new LogLine(Frame, entry.Text));
+    /// <summary>The lowest level the log keeps: warnings unless the scenario asks for every line.</summary>
+    public LogLevel LogLevel { get; internal set; } = LogLevel.Warning;
+
+    internal void OnLog(LogEntry entry)
+    {
+        if (entry.Level >= LogLevel) _log.Add(new LogLine(Frame, entry.Text, entry.Level));
+    }
 }

@@ -2,7 +2,8 @@ namespace Unjam.Game.Automation;
 
 /// <summary>
 /// A scripted session: the settings stored before it starts, the stage folder, the first scene,
-/// the seed, the screen the pointer coordinates refer to, and the steps to carry out in order.
+/// the seed, the screen the pointer coordinates refer to, whether the report keeps the debug lines,
+/// and the steps to carry out in order.
 /// </summary>
 public sealed record Scenario
 {
@@ -24,5 +25,9 @@ public sealed record Scenario
     public int Seed { get; init; } = DefaultSeed;
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True: the report's log holds every line; false: only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public IReadOnlyList<ScenarioStep> Steps { get; init; } = [];
 }

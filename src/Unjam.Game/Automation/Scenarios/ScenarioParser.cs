@@ -18,7 +18,7 @@ public static class ScenarioParser
     public const int MaxFrames = 216_000;
     public const int MaxScreenSide = 16_384;
 
-    private static readonly string[] TopFields = ["settings", "stages", "scene", "seed", "size", "steps"];
+    private static readonly string[] TopFields = ["settings", "stages", "scene", "seed", "size", "verbose", "steps"];
 
     /// <summary>Each step kind and the extra fields it takes.</summary>
     private static readonly (string Kind, string[] Extras)[] StepKinds =
@@ -88,6 +88,7 @@ public static class ScenarioParser
             var scene = Scenario.DefaultScene;
             var seed = Scenario.DefaultSeed;
             var (width, height) = (Scenario.DefaultWidth, Scenario.DefaultHeight);
+            var verbose = false;
             var steps = new List<ScenarioStep>();
             foreach (var p in root.EnumerateObject())
             {
@@ -98,6 +99,7 @@ public static class ScenarioParser
                     case "scene": scene = Text(p.Value, "scene"); break;
                     case "seed": seed = Int(p.Value, "seed", int.MinValue, int.MaxValue); break;
                     case "size": (width, height) = ReadSize(p.Value); break;
+                    case "verbose": verbose = Bool(p.Value, "verbose"); break;
                     case "steps": ReadSteps(p.Value, steps); break;
                 }
             }
@@ -110,6 +112,7 @@ public static class ScenarioParser
                 Seed = seed,
                 Width = width,
                 Height = height,
+                Verbose = verbose,
                 Steps = steps,
             };
         }
@@ -247,6 +250,13 @@ public static class ScenarioParser
                 throw Fail($"\"{field}\" must be from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not {Echo.Of(e.GetRawText())}");
             return (int)v;
         }
+
+        private bool Bool(JsonElement e, string field) => e.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Fail($"\"{field}\" must be true or false, not {Describe(e.ValueKind)}"),
+        };
 
         private string Text(JsonElement e, string field)
         {

@@ -63,7 +63,7 @@ public sealed class UiRenderTests : IClassFixture<OffscreenGl>
         var (picture, bytes) = _gl.Run(() =>
         {
             var target = Raylib.LoadRenderTexture(ScreenWidth * Scale, ScreenHeight * Scale);
-            using var fonts = new FontCache(FontCache.DefaultFolder, message => throw new InvalidOperationException(message));
+            using var fonts = new FontCache(message => throw new InvalidOperationException(message));
             var renderer = new UiRenderer(fonts);
             try
             {
