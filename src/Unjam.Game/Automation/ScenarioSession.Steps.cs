@@ -44,6 +44,10 @@ public sealed partial class ScenarioSession
             case PointerAction.Release when !_pointerDown:
                 Fail(step, "the pointer is not pressed");
                 yield break;
+            case PointerAction.Press when !Reach.InView(Engine.Screen, step.Position):
+                // As in the window, where a press beside the game never reaches it.
+                Fail(step, "the point lies outside the view");
+                yield break;
             case PointerAction.Press:
                 Feed(true, step.Position);
                 break;
@@ -93,16 +97,20 @@ public sealed partial class ScenarioSession
             Fail(step, "the pointer is still pressed");
             yield break;
         }
-        Vector2? centre = null;
+        Button? button = null;
         foreach (var locator in _hooks.Buttons)
         {
-            if (!locator.TryLocate(Engine, step.Button, out var c)) continue;
-            centre = c;
-            break;
+            if (locator.TryLocate(Engine, step.Button, out button)) break;
         }
-        if (centre is not { } at)
+        if (button is null || !Engine.Ui.TryGetScreenRect(button, out var rect))
         {
             Fail(step, $"no active button named \"{Echo.Of(step.Button)}\"");
+            yield break;
+        }
+        var at = rect.Center;
+        if (Reach.ButtonProblem(Engine, button, at) is { } problem)
+        {
+            Fail(step, problem);
             yield break;
         }
         Feed(true, at);
