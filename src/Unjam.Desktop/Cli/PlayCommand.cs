@@ -18,6 +18,7 @@ internal static class PlayCommand
         var screenshot = Options.Screenshot();
         var scenario = Options.Scenario();
         var stats = Options.Stats();
+        var record = Options.Record();
         root.Options.Add(dataDir);
         root.Options.Add(stages);
         root.Options.Add(seed);
@@ -26,12 +27,15 @@ internal static class PlayCommand
         root.Options.Add(screenshot);
         root.Options.Add(scenario);
         root.Options.Add(stats);
+        root.Options.Add(record);
         root.Validators.Add(r =>
         {
             if (r.GetResult(scenario) is not null && r.GetResult(seed) is not null)
                 r.AddError($"{seed.Name}: cannot be used with {scenario.Name}; the scenario sets its own seed.");
             if (r.GetResult(scenario) is not null && r.GetResult(stats) is not null)
                 r.AddError($"{stats.Name}: cannot be used with {scenario.Name}; it measures play under the mouse.");
+            if (r.GetResult(scenario) is not null && r.GetResult(record) is not null)
+                r.AddError($"{record.Name}: cannot be used with {scenario.Name}; it records play under the mouse.");
         });
         root.SetAction(r => play(new PlaySettings(
             r.GetValue(dataDir),
@@ -41,6 +45,7 @@ internal static class PlayCommand
             r.GetValue(frames),
             r.GetValue(screenshot),
             r.GetValue(scenario),
-            r.GetValue(stats))));
+            r.GetValue(stats),
+            r.GetValue(record))));
     }
 }

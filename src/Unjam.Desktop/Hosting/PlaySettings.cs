@@ -10,6 +10,7 @@ namespace Unjam.Desktop.Hosting;
 /// <param name="ScreenshotPath">--screenshot: where the last frame is saved as PNG.</param>
 /// <param name="ScenarioPath">--scenario: a scripted session to play visibly instead of taking the mouse.</param>
 /// <param name="Stats">--stats: print frame times, frame rates and start-up times at the end.</param>
+/// <param name="RecordPath">--record: where the session is written as a scenario when it ends.</param>
 internal sealed record PlaySettings(
     string? DataDirectory,
     string? StagesDirectory,
@@ -18,4 +19,5 @@ internal sealed record PlaySettings(
     int? Frames,
     string? ScreenshotPath,
     string? ScenarioPath = null,
-    bool Stats = false);
+    bool Stats = false,
+    string? RecordPath = null);

@@ -13,7 +13,8 @@ namespace Unjam.Desktop.Window;
 /// shown frame by frame (<see cref="ScenarioWindow"/>). Each frame feeds the pointer, ticks the
 /// engine, shakes the camera on a vibration, plays the sounds and draws the scene and interface
 /// into the viewport that keeps the game's aspect. While the loading bar fills, a
-/// <see cref="StartupRehearsal"/> prepares the play scene's first frame.
+/// <see cref="StartupRehearsal"/> prepares the play scene's first frame. With <c>--record</c> the
+/// session is written as a scenario when it ends (<see cref="WindowRecording"/>).
 /// </summary>
 internal static class GameWindow
 {
@@ -68,6 +69,7 @@ internal static class GameWindow
         var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
         var frames = 0;
         engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+        var recording = WindowRecording.Start(settings, engine);
         // Started once the loading scene has read the stage files (its second frame), so the two do
         // not compile the same code at once; let go once its text sizes are handed over.
         StartupRehearsal? rehearsal = null;
@@ -80,13 +82,13 @@ internal static class GameWindow
                 if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
                 pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
                 KeyInput.Feed(engine.Keyboard);
-                var dt = Raylib.GetFrameTime();
-                engine.Tick(dt);
-                window.AfterTick(dt);
+                engine.Tick(Raylib.GetFrameTime());
+                // The frame's length as the engine took it, which a recording's replay ticks with too.
+                window.AfterTick(engine.Clock.UnpausedDeltaTime);
                 var last = frames == settings.Frames;
                 var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
                 stats?.EndFrame(engine.Scenes.ActiveScene.Name, engine.Scenes.HasPendingLoad);
-                if (last) return Result(presented);
+                if (last) return Result(presented & (recording?.Save() ?? true));
                 if (frames == 2) rehearsal = StartupRehearsal.Start(settings, store, platform.Permissions, new GameSize(window.Viewport.Width, window.Viewport.Height));
                 else if (rehearsal is { IsDone: true })
                 {
@@ -96,11 +98,14 @@ internal static class GameWindow
                 }
             }
             // Closed by the player: the last frame is the state shown when the window closed.
-            return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
+            var saved = recording?.Save() ?? true;
+            return Result((settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath)) && saved);
         }
         finally
         {
             stats?.Report(Console.Out);
+            // A session that ended on an error is kept too.
+            recording?.Save();
         }
     }
 

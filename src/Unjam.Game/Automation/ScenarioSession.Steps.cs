@@ -20,6 +20,8 @@ public sealed partial class ScenarioSession
         ClickStep c => Click(c),
         UntilStep u => Until(u),
         SnapshotStep s => TakeSnapshot(s),
+        KeyStep k => Key(k),
+        ResizeStep r => Resize(r),
         _ => throw new InvalidOperationException($"No executor for {step.GetType().Name}."),
     };
 
@@ -55,10 +57,22 @@ public sealed partial class ScenarioSession
                 Feed(_pointerDown, step.Position);
                 break;
             default:
-                Feed(false, _pointerPosition);
+                Feed(false, step.Placed ? step.Position : _pointerPosition);
                 break;
         }
         yield return FrameRequest.Tick;
+    }
+
+    private IEnumerable<FrameRequest> Key(KeyStep step)
+    {
+        Engine.Keyboard.Feed(step.Key);
+        yield break;
+    }
+
+    private IEnumerable<FrameRequest> Resize(ResizeStep step)
+    {
+        Engine.Screen.Resize(step.Width, step.Height);
+        yield break;
     }
 
     private IEnumerable<FrameRequest> Swipe(SwipeStep step)

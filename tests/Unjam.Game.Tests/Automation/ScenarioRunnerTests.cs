@@ -122,6 +122,21 @@ public class ScenarioRunnerTests
     }
 
     [Fact]
+    public void KeyAndResizeSteps_RunNoFrame_AndTakeEffectInTheNextFrame()
+    {
+        var report = AutomationFixtures.Run("""
+            {"steps": [
+              {"frames": 2}, {"click": "NotNowButton"}, {"key": "Escape"}, {"resize": [270, 480]}, {"snapshot": "fed"},
+              {"frames": 1}, {"snapshot": "seen"}, {"press": [300, 100]}
+            ]}
+            """);
+        Assert.Equal(["step 8 (press 300,100): the point lies outside the view"], report.Failures);
+        var (fed, seen) = (report.Snapshot("fed")!, report.Snapshot("seen")!);
+        Assert.Equal((5L, false), (fed.Frame, fed.Paused));
+        Assert.Equal((6L, true), (seen.Frame, seen.Paused));
+    }
+
+    [Fact]
     public void Swipe_PressesOnTheCar_DragsOverSixFrames_AndReleasesWhereTheDragEnds()
     {
         var report = AutomationFixtures.Run("""{"steps": [{"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
