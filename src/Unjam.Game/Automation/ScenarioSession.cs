@@ -5,10 +5,10 @@ namespace Unjam.Game.Automation;
 
 /// <summary>
 /// One scripted session: the game in an engine of its own, driven frame by frame at
-/// <see cref="FrameTime"/> (or at a recording's own frame lengths) through the scenario's steps. A headless run calls <see cref="Finish"/>;
-/// the window calls <see cref="AdvanceFrame"/> once per drawn frame until <see cref="IsFinished"/>,
-/// drawing <see cref="Engine"/> in between. A failed step is recorded and the next one runs; an
-/// exception thrown during a frame ends the session.
+/// <see cref="FrameTime"/> (or at a recording's own frame lengths) through the scenario's steps. A
+/// headless run calls <see cref="Finish"/>; the window calls <see cref="AdvanceFrame"/> once per
+/// drawn frame until <see cref="IsFinished"/>, drawing <see cref="Engine"/> in between. A failed step
+/// is recorded and the next one runs; an exception thrown during a frame ends the session.
 /// </summary>
 public sealed partial class ScenarioSession : IDisposable
 {

@@ -26,7 +26,7 @@ public sealed class SessionRecordingTests : IDisposable
         private readonly CameraShake _shake = new();
         private readonly Random _jitter = new(4);
 
-        public WindowLikeSession(IEnumerable<KeyValuePair<string, int>> settings, PermissionState permission, int seed)
+        public WindowLikeSession(IEnumerable<KeyValuePair<string, int>> settings, PermissionState permission, int seed, long limit = ScenarioParser.MaxFileBytes)
         {
             var platform = new PlatformServices { Ads = new HouseAdNetwork { AutoClose = false } };
             if (permission != PermissionState.NotAsked)
@@ -35,7 +35,7 @@ public sealed class SessionRecordingTests : IDisposable
             Engine = new GameEngine(new EngineOptions { Seed = seed, Settings = new MemorySettingsStore(settings), Platform = platform });
             GameSetup.Configure(Engine);
             Engine.Scenes.LoadScene(LoadingScene.Name);
-            Recording = SessionRecording.Attach(Engine, LoadingScene.Name, null);
+            Recording = SessionRecording.Attach(Engine, LoadingScene.Name, null, limit);
         }
 
         public GameEngine Engine { get; }
@@ -143,6 +143,32 @@ public sealed class SessionRecordingTests : IDisposable
         var report = Replay(recording);
         Assert.True(report.Ok, string.Join("; ", report.Failures));
         Assert.DoesNotContain(report.Events, e => e.Kind == "permission" && e.Fields.Any(f => f.Value is "asked"));
+    }
+
+    [Fact]
+    public void ARecordingThatWouldNotFitAScenarioFile_StopsWithALine_AndReplaysUpToItsEnd_WithoutAFinal()
+    {
+        // Room for the head and a few hundred frames of a pointer on the move.
+        using var session = new WindowLikeSession([], PermissionState.NotAsked, seed: 3, limit: (1 << 20) + 8000);
+        var log = new List<string>();
+        session.Engine.Log.AddSink(e => log.Add(e.Text));
+        for (var i = 0; i < 1000; i++)
+        {
+            session.Engine.Pointer.MoveTo(new Vector2(i % 500, 300));
+            session.Frame();
+        }
+        var recording = Encoding.UTF8.GetString(session.Recording.ToJsonBytes());
+
+        Assert.True(session.Recording.IsFull);
+        Assert.InRange(session.Recording.Frames, 100, 999);
+        Assert.Equal($"Recording stopped after frame {session.Recording.Frames}: a longer one would not fit in a scenario file", Assert.Single(log, l => l.StartsWith("Recording", StringComparison.Ordinal)));
+        // The steps and frame lengths fill what the reserve leaves; the head of this one is a few hundred bytes.
+        Assert.InRange(recording.Length, 7000, 8000 + 400);
+        var scenario = ScenarioParser.Parse("recording.json", recording, _data);
+        Assert.Null(scenario.Final);
+        var report = Replay(recording);
+        Assert.True(report.Ok, string.Join("; ", report.Failures));
+        Assert.Equal(session.Recording.Frames, report.Frames);
     }
 
     [Theory]

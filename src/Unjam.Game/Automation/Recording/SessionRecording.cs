@@ -21,7 +21,8 @@ namespace Unjam.Game.Automation;
 /// </summary>
 public sealed class SessionRecording : IFrameSystem
 {
-    /// <summary>Room kept for the file's head and its "final" snapshot.</summary>
+    /// <summary>Room kept for the file's head and its "final" snapshot; the steps and frame lengths
+    /// may fill the rest.</summary>
     private const long Reserve = 1 << 20;
 
     private const int TimesPerLine = 12;
@@ -30,6 +31,7 @@ public sealed class SessionRecording : IFrameSystem
     private static readonly string[] GamePermissions = [Androidnotificationcontroller.PostNotifications];
 
     private readonly GameEngine _engine;
+    private readonly long _limit;
     private readonly string _scene;
     private readonly string? _stages;
     private readonly int _seed;
@@ -45,9 +47,10 @@ public sealed class SessionRecording : IFrameSystem
     private int _idle;
     private long _bytes;
 
-    private SessionRecording(GameEngine engine, string scene, string? stagesDirectory)
+    private SessionRecording(GameEngine engine, string scene, string? stagesDirectory, long limit)
     {
         _engine = engine;
+        _limit = limit;
         _scene = scene;
         _stages = stagesDirectory is null ? null : Path.GetFullPath(stagesDirectory);
         _seed = engine.Random.Seed;
@@ -68,11 +71,16 @@ public sealed class SessionRecording : IFrameSystem
 
     /// <summary>Starts recording <paramref name="engine"/>, whose first frame is still to run and loads
     /// <paramref name="scene"/>; <paramref name="stagesDirectory"/> is its stage folder, null for the built-in one.</summary>
-    public static SessionRecording Attach(GameEngine engine, string scene, string? stagesDirectory)
+    public static SessionRecording Attach(GameEngine engine, string scene, string? stagesDirectory) =>
+        Attach(engine, scene, stagesDirectory, ScenarioParser.MaxFileBytes);
+
+    /// <summary>As <see cref="Attach(GameEngine, string, string)"/>, stopping before the file would
+    /// grow past <paramref name="limit"/> bytes.</summary>
+    internal static SessionRecording Attach(GameEngine engine, string scene, string? stagesDirectory, long limit)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentException.ThrowIfNullOrEmpty(scene);
-        var recording = new SessionRecording(engine, scene, stagesDirectory);
+        var recording = new SessionRecording(engine, scene, stagesDirectory, limit);
         engine.AddSystem(recording);
         return recording;
     }
@@ -80,7 +88,7 @@ public sealed class SessionRecording : IFrameSystem
     void IFrameSystem.AfterPointer(GameEngine engine)
     {
         if (IsFull) return;
-        if (_bytes + Reserve > ScenarioParser.MaxFileBytes)
+        if (_bytes + Reserve > _limit)
         {
             IsFull = true;
             engine.Log.Write($"Recording stopped after frame {Int(Frames)}: a longer one would not fit in a scenario file");
@@ -106,7 +114,8 @@ public sealed class SessionRecording : IFrameSystem
         _down = pointer.IsHeld;
         _position = pointer.Position;
         _frameTimes.Add(engine.Clock.UnpausedDeltaTime);
-        _bytes += 12;
+        // As written: the number and the ", " or line break before it.
+        _bytes += Num(engine.Clock.UnpausedDeltaTime).Length + (Frames % TimesPerLine == 1 ? 6 : 2);
     }
 
     void IFrameSystem.Frame(GameEngine engine, float dt)

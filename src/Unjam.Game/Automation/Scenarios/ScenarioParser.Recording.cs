@@ -45,10 +45,12 @@ public static partial class ScenarioParser
                 case "dt":
                     ReadFrameTimes(e, into.FrameTimes);
                     break;
-                default:
+                case "final":
                     if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"final\" must be a snapshot (an object), not {Describe(e.ValueKind)}");
                     into.Final = e.Clone();
                     break;
+                default:
+                    throw new InvalidOperationException($"No reader for the field \"{p.Name}\".");
             }
         }
 

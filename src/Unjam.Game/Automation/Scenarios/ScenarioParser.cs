@@ -103,7 +103,7 @@ public static partial class ScenarioParser
                     case "seed": seed = Int(p.Value, "seed", int.MinValue, int.MaxValue); break;
                     case "size": (width, height) = ReadSize(p.Value); break;
                     case "steps": ReadSteps(p.Value, steps); break;
-                    default: ReadRecorded(p, recorded); break;
+                    case "window" or "permissions" or "dt" or "final": ReadRecorded(p, recorded); break;
                 }
             }
             return new Scenario
