@@ -84,6 +84,24 @@ internal static class Options
         Description = "Play the scripted session in FILE (JSON, as `unjam sim` takes) in the window, then print its report.",
     };
 
+    public static Option<string?> Record() => new("--record")
+    {
+        HelpName = "FILE",
+        Description = "Record what you do in the window as a scenario in FILE, which `unjam sim FILE` replays to the same end.",
+        CustomParser = r =>
+        {
+            var text = r.Tokens[0].Value;
+            if (FullPath(r, text) is not { } full) return null;
+            // Found now rather than after the whole session.
+            if (ScreenshotFile.Problem(full) is { } problem)
+            {
+                r.AddError($"{Name(r)}: {problem}.");
+                return null;
+            }
+            return full;
+        },
+    };
+
     public static Option<bool> Stats() => new("--stats")
     {
         Description = "At the end, print per scene the CPU time per frame (mean, 95th and 99th percentile) and the frames per second reached, and the start-up times.",

@@ -19,6 +19,7 @@ internal static class PlayCommand
         var scenario = Options.Scenario();
         var stats = Options.Stats();
         var verbose = Options.Verbose();
+        var record = Options.Record();
         root.Options.Add(dataDir);
         root.Options.Add(stages);
         root.Options.Add(seed);
@@ -28,6 +29,7 @@ internal static class PlayCommand
         root.Options.Add(scenario);
         root.Options.Add(stats);
         root.Options.Add(verbose);
+        root.Options.Add(record);
         root.Validators.Add(r =>
         {
             if (r.GetResult(scenario) is not null && r.GetResult(seed) is not null)
@@ -36,6 +38,8 @@ internal static class PlayCommand
                 r.AddError($"{stats.Name}: cannot be used with {scenario.Name}; it measures play under the mouse.");
             if (r.GetResult(scenario) is not null && r.GetResult(verbose) is not null)
                 r.AddError($"{verbose.Name}: cannot be used with {scenario.Name}; the scenario's \"verbose\" field sets what its log holds.");
+            if (r.GetResult(scenario) is not null && r.GetResult(record) is not null)
+                r.AddError($"{record.Name}: cannot be used with {scenario.Name}; it records play under the mouse.");
         });
         root.SetAction(r => play(new PlaySettings(
             r.GetValue(dataDir),
@@ -47,6 +51,7 @@ internal static class PlayCommand
             r.GetValue(scenario),
             r.GetValue(stats),
             r.GetValue(verbose),
-            r.GetResult(size) is { Implicit: false })));
+            r.GetResult(size) is { Implicit: false },
+            r.GetValue(record))));
     }
 }

@@ -12,6 +12,7 @@ namespace Unjam.Desktop.Hosting;
 /// <param name="Stats">--stats: print frame times, frame rates and start-up times at the end.</param>
 /// <param name="Verbose">--verbose: print the game's debug lines too, not only its warnings and errors.</param>
 /// <param name="SizeGiven">True when --size was on the command line: it wins over the remembered size.</param>
+/// <param name="RecordPath">--record: where the session is written as a scenario when it ends.</param>
 internal sealed record PlaySettings(
     string? DataDirectory,
     string? StagesDirectory,
@@ -22,4 +23,5 @@ internal sealed record PlaySettings(
     string? ScenarioPath = null,
     bool Stats = false,
     bool Verbose = false,
-    bool SizeGiven = false);
+    bool SizeGiven = false,
+    string? RecordPath = null);

@@ -16,6 +16,7 @@ namespace Unjam.Desktop.Window;
 /// <see cref="StartupRehearsal"/> prepares the play scene's first frame. The game's log goes to
 /// standard error (<see cref="ConsoleLog"/>); every way the session ends (the window closed, Ctrl+C
 /// or SIGTERM, the frames asked for, the game's own quit) keeps the window's state and the data.
+/// With <c>--record</c> the session is written as a scenario when it ends (<see cref="WindowRecording"/>).
 /// </summary>
 internal static class GameWindow
 {
@@ -104,6 +105,7 @@ internal static class GameWindow
         var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
         var frames = 0;
         engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
+        var recording = WindowRecording.Start(settings, engine);
         // Started once the loading scene has read the stage files (its second frame), so the two do
         // not compile the same code at once; let go once its text sizes are handed over.
         StartupRehearsal? rehearsal = null;
@@ -116,13 +118,13 @@ internal static class GameWindow
                 if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
                 pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
                 KeyInput.Feed(engine.Keyboard);
-                var dt = Raylib.GetFrameTime();
-                engine.Tick(dt);
-                window.AfterTick(dt);
+                engine.Tick(Raylib.GetFrameTime());
+                // The frame's length as the engine took it, which a recording's replay ticks with too.
+                window.AfterTick(engine.Clock.UnpausedDeltaTime);
                 var last = frames == settings.Frames;
                 var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
                 stats?.EndFrame(engine.Scenes.ActiveScene.Name, engine.Scenes.HasPendingLoad);
-                if (last) return Result(presented);
+                if (last) return Result(presented & (recording?.Save() ?? true));
                 if (frames == 2) rehearsal = StartupRehearsal.Start(settings, store, platform.Permissions, new GameSize(window.Viewport.Width, window.Viewport.Height));
                 else if (rehearsal is { IsDone: true })
                 {
@@ -132,11 +134,14 @@ internal static class GameWindow
                 }
             }
             // Closed by the player: the last frame is the state shown when the window closed.
-            return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
+            var saved = recording?.Save() ?? true;
+            return Result((settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath)) && saved);
         }
         finally
         {
             stats?.Report(Console.Out);
+            // A session that ended on an error is kept too.
+            recording?.Save();
         }
     }
 

@@ -1,20 +1,24 @@
 using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
+using Unjam.Engine;
 using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Window;
 
 /// <summary>
-/// <c>unjam --scenario FILE</c>: the scripted session played visibly, one step of game time
-/// (<see cref="ScenarioSession.FrameTime"/>) per drawn frame, the mouse left out. The engine's
-/// screen is the scenario's size, shown in the letterboxed viewport; at the end the report goes to
-/// standard output as <c>unjam sim</c> writes it. Exit codes: 0 when every step succeeded, 1 when
+/// <c>unjam --scenario FILE</c>: the scripted session played visibly, one frame of the session (of
+/// <see cref="ScenarioSession.FrameTime"/>, or a recording's own length) per drawn frame, the mouse
+/// left out. The engine's screen is the scenario's size, shown in the letterboxed viewport; at the
+/// end the report goes to standard output as <c>unjam sim</c> writes it. The session runs just as
+/// headless, so the window adds no camera shake of its own: a scenario that plays as the window
+/// does (a recording) shakes the camera in the session itself. Exit codes: 0 when every step succeeded, 1 when
 /// one failed (or the screenshot could not be saved), 2 for a scenario that cannot run.
 /// </summary>
 internal static class ScenarioWindow
 {
     public static int Run(PlaySettings settings, Scenario scenario)
     {
+        // Never started: what is drawn and picked is what `unjam sim` computes.
         var shake = new CameraShake();
         ScenarioSession session;
         try
@@ -23,7 +27,7 @@ internal static class ScenarioWindow
             {
                 DataDirectory = settings.DataDirectory,
                 StagesDirectory = settings.StagesDirectory,
-                Platform = new DesktopPlatform(shake.Start),
+                Platform = new DesktopPlatform(static () => { }),
             });
         }
         catch (ScenarioFormatException e)
@@ -58,7 +62,7 @@ internal static class ScenarioWindow
         {
             window.Refit();
             session.AdvanceFrame();
-            window.AfterTick(ScenarioSession.FrameTime);
+            window.AfterTick(session.Engine.Clock.UnpausedDeltaTime);
             frames++;
             if (session.IsFinished || frames == settings.Frames)
             {

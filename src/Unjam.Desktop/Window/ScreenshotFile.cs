@@ -3,8 +3,8 @@ using Unjam.Engine;
 namespace Unjam.Desktop.Window;
 
 /// <summary>
-/// Where <c>--screenshot</c> saves: checked before the run, so a path that cannot be written is bad
-/// input rather than a failure found at the end, and written so that a save that fails (a full
+/// Where <c>--screenshot</c> saves (and <c>--record</c> writes): checked before the run, so a path that
+/// cannot be written is bad input rather than a failure found at the end, and written so that a save that fails (a full
 /// device, a folder gone) is said and leaves no half-written image behind.
 /// </summary>
 internal static class ScreenshotFile

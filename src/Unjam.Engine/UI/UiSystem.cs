@@ -33,7 +33,7 @@ namespace Unjam.Engine;
 /// covering screen.</para>
 /// <para><b>Tools.</b> <see cref="FindButton(string)"/> resolves a button by object name or by a path
 /// ("PauseUI/ReturnButton"); <see cref="TryGetScreenRect"/> gives an object's rectangle on screen, whose
-/// centre is where to press it.</para>
+/// centre is where to press it; <see cref="TargetAt"/> tells what a press at a point would land on.</para>
 /// </summary>
 public sealed class UiSystem : IFrameSystem
 {
@@ -48,6 +48,7 @@ public sealed class UiSystem : IFrameSystem
     private Vector2 _hitPoint;
     private bool _hitFound;
     private Button? _hitButton;
+    private GameObject? _hitObject;
     private ModalLayer? _hitLayer;
     private ModalLayer? _top;
 
@@ -73,6 +74,17 @@ public sealed class UiSystem : IFrameSystem
         if (!button.TakesPointer || !TryGetScreenRect(button, out var rect)) return false;
         HitTest(rect.Center, out var top);
         return top == button;
+    }
+
+    /// <summary>The object that a press at the screen point, as laid out now, would land on: the top-most
+    /// target there (an object with a button that takes the pointer, a sprite that blocks it, or a modal
+    /// layer shown over the middle of the screen); null when the press would reach the world.</summary>
+    public GameObject? TargetAt(Vector2 point)
+    {
+        HitTest(point, out _);
+        var target = _hitObject;
+        _hitObject = null;
+        return target;
     }
 
     /// <summary>Lays out every canvas now and returns the draw list, back to front.</summary>
@@ -184,6 +196,7 @@ public sealed class UiSystem : IFrameSystem
         _hitPoint = point;
         _hitFound = false;
         _hitButton = null;
+        _hitObject = null;
         _hitLayer = null;
         try
         {
@@ -244,7 +257,7 @@ public sealed class UiSystem : IFrameSystem
         // The canvas's frame has its origin at the screen's top left.
         var world = Matrix3x2.CreateScale(canvas.Scale);
         if (!_hitTesting) AddItems(go, Vector2.Zero, size, world, alpha);
-        else if (IsTarget(go, out var button, out var solid, out var layer)) TestTarget(button, solid, layer, Vector2.Zero, size, world);
+        else if (IsTarget(go, out var button, out var solid, out var layer)) TestTarget(go, button, solid, layer, Vector2.Zero, size, world);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), Vector2.Zero, size, world, alpha);
     }
@@ -269,7 +282,7 @@ public sealed class UiSystem : IFrameSystem
         }
         var world = Frame(t, widget, parentMin, parentSize, parentWorld, out var min, out var size);
         if (!_hitTesting) AddItems(go, min, size, world, alpha);
-        else if (target) TestTarget(button, solid, layer, min, size, world);
+        else if (target) TestTarget(go, button, solid, layer, min, size, world);
         for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
     }
 
@@ -365,7 +378,7 @@ public sealed class UiSystem : IFrameSystem
 
     /// <summary>The pointer pass's test of one target: a later target under the point wins. A layer
     /// drawn over the middle of the screen covers every point, under its object's own target.</summary>
-    private void TestTarget(Button? button, bool solid, ModalLayer? layer, Vector2 min, Vector2 size, in Matrix3x2 world)
+    private void TestTarget(GameObject go, Button? button, bool solid, ModalLayer? layer, Vector2 min, Vector2 size, in Matrix3x2 world)
     {
         if (!Matrix3x2.Invert(world, out var toLocal)) return;
         var screen = _engine.Screen;
@@ -373,11 +386,13 @@ public sealed class UiSystem : IFrameSystem
         {
             _hitFound = true;
             _hitButton = null;
+            _hitObject = go;
             _hitLayer = layer;
         }
         if (!solid || !Inside(_hitPoint, toLocal, min, size)) return;
         _hitFound = true;
         _hitButton = button;
+        _hitObject = go;
     }
 
     /// <summary>Whether the screen point lies in the rectangle from <paramref name="min"/> of

@@ -20,6 +20,8 @@ public sealed partial class ScenarioSession
         ClickStep c => Click(c),
         UntilStep u => Until(u),
         SnapshotStep s => TakeSnapshot(s),
+        KeyStep k => Key(k),
+        ResizeStep r => Resize(r),
         _ => throw new InvalidOperationException($"No executor for {step.GetType().Name}."),
     };
 
@@ -44,6 +46,10 @@ public sealed partial class ScenarioSession
             case PointerAction.Release when !_pointerDown:
                 Fail(step, "the pointer is not pressed");
                 yield break;
+            case PointerAction.Press when !Reach.InView(Engine.Screen, step.Position):
+                // As in the window, where a press beside the game never reaches it.
+                Fail(step, "the point lies outside the view");
+                yield break;
             case PointerAction.Press:
                 Feed(true, step.Position);
                 break;
@@ -51,10 +57,22 @@ public sealed partial class ScenarioSession
                 Feed(_pointerDown, step.Position);
                 break;
             default:
-                Feed(false, _pointerPosition);
+                Feed(false, step.Placed ? step.Position : _pointerPosition);
                 break;
         }
         yield return FrameRequest.Tick;
+    }
+
+    private IEnumerable<FrameRequest> Key(KeyStep step)
+    {
+        Engine.Keyboard.Feed(step.Key);
+        yield break;
+    }
+
+    private IEnumerable<FrameRequest> Resize(ResizeStep step)
+    {
+        Engine.Screen.Resize(step.Width, step.Height);
+        yield break;
     }
 
     private IEnumerable<FrameRequest> Swipe(SwipeStep step)
@@ -93,16 +111,20 @@ public sealed partial class ScenarioSession
             Fail(step, "the pointer is still pressed");
             yield break;
         }
-        Vector2? centre = null;
+        Button? button = null;
         foreach (var locator in _hooks.Buttons)
         {
-            if (!locator.TryLocate(Engine, step.Button, out var c)) continue;
-            centre = c;
-            break;
+            if (locator.TryLocate(Engine, step.Button, out button)) break;
         }
-        if (centre is not { } at)
+        if (button is null || !Engine.Ui.TryGetScreenRect(button, out var rect))
         {
             Fail(step, $"no active button named \"{Echo.Of(step.Button)}\"");
+            yield break;
+        }
+        var at = rect.Center;
+        if (Reach.ButtonProblem(Engine, button, at) is { } problem)
+        {
+            Fail(step, problem);
             yield break;
         }
         Feed(true, at);

@@ -5,10 +5,10 @@ namespace Unjam.Game.Automation;
 
 /// <summary>
 /// One scripted session: the game in an engine of its own, driven frame by frame at
-/// <see cref="FrameTime"/> through the scenario's steps. A headless run calls <see cref="Finish"/>;
-/// the window calls <see cref="AdvanceFrame"/> once per drawn frame until <see cref="IsFinished"/>,
-/// drawing <see cref="Engine"/> in between. A failed step is recorded and the next one runs; an
-/// exception thrown during a frame ends the session.
+/// <see cref="FrameTime"/> (or at a recording's own frame lengths) through the scenario's steps. A
+/// headless run calls <see cref="Finish"/>; the window calls <see cref="AdvanceFrame"/> once per
+/// drawn frame until <see cref="IsFinished"/>, drawing <see cref="Engine"/> in between. A failed step
+/// is recorded and the next one runs; an exception thrown during a frame ends the session.
 /// </summary>
 public sealed partial class ScenarioSession : IDisposable
 {
@@ -24,6 +24,7 @@ public sealed partial class ScenarioSession : IDisposable
     private readonly List<string> _failures = [];
     private readonly List<SimSnapshot> _snapshots = [];
     private readonly Dictionary<string, int> _conditionMarks = new(StringComparer.Ordinal);
+    private readonly CameraShake? _shake;
     private int _stepIndex = -1;
     private IEnumerator<FrameRequest>? _running;
     private Exception? _crash;
@@ -37,6 +38,11 @@ public sealed partial class ScenarioSession : IDisposable
         _temporaryDirectory = temporaryDirectory;
         _hooks = hooks;
         _recorder = recorder;
+        if (!scenario.Window) return;
+        // As in the window: the player closes a full-screen advert, and a vibration shakes the camera.
+        if (engine.Platform.Ads is HouseAdNetwork house) house.AutoClose = false;
+        _shake = new CameraShake();
+        engine.Platform.Vibrated += _shake.Start;
     }
 
     public Scenario Scenario { get; }
@@ -93,6 +99,7 @@ public sealed partial class ScenarioSession : IDisposable
             if (!engine.Scenes.BuildList.Any(s => s.Name == scenario.Scene))
                 throw new ScenarioFormatException(scenario.File, $"\"scene\": the game has no scene named \"{Echo.Of(scenario.Scene)}\" (scenes: {string.Join(", ", engine.Scenes.BuildList.Select(s => s.Name))})");
             foreach (var (key, value) in scenario.Settings) store.SetInt(key, value);
+            foreach (var (permission, granted) in scenario.Permissions) engine.Platform.Permissions.Answer(permission, granted);
             foreach (var probe in hooks.Probes) probe.Attach(engine, recorder);
             engine.Scenes.LoadScene(scenario.Scene);
             return new ScenarioSession(scenario, engine, dataDirectory, temporary, hooks, recorder);
@@ -148,6 +155,9 @@ public sealed partial class ScenarioSession : IDisposable
         if (_report is not null) return _report;
         while (!IsFinished) AdvanceFrame();
         Engine.MakeCurrent();
+        var final = Snapshot(FinalLabel);
+        if (Scenario.Final is { } expected && SnapshotDifference.Find(expected, final) is { } difference)
+            _failures.Add($"the session does not end as its \"final\" says: {difference}");
         _report = new SimReport
         {
             Failures = _failures,
@@ -155,7 +165,7 @@ public sealed partial class ScenarioSession : IDisposable
             Log = _recorder.Log,
             Events = _recorder.Events,
             Snapshots = _snapshots,
-            Final = Snapshot(FinalLabel),
+            Final = final,
             Crash = _crash,
         };
         return _report;
@@ -168,10 +178,16 @@ public sealed partial class ScenarioSession : IDisposable
         DeleteTemporary(_temporaryDirectory);
     }
 
+    /// <summary>The length of the frame about to run: the scenario's own for a recorded frame, else <see cref="FrameTime"/>.</summary>
+    private float NextFrameTime => Engine.Clock.FrameCount < Scenario.FrameTimes.Count ? Scenario.FrameTimes[(int)Engine.Clock.FrameCount] : FrameTime;
+
     private void Tick()
     {
+        var dt = NextFrameTime;
         _recorder.Frame = Engine.Clock.FrameCount + 1;
-        Engine.Tick(FrameTime);
+        Engine.Tick(dt);
+        // Advanced after the frame by the frame's length, as the window does.
+        _shake?.Update(Engine.MainCamera, Engine.Clock.UnpausedDeltaTime);
         _recorder.Frame = Engine.Clock.FrameCount;
     }
 

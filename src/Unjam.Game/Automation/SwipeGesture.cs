@@ -9,7 +9,8 @@ namespace Unjam.Game.Automation;
 /// Where a scripted swipe presses and where it lets go. The press lands on the point of the car's
 /// top drawn nearest the centre of the top's screen shape (the mean of its four projected
 /// corners): the first point, walking from that centre toward the projected middle of the top,
-/// whose pick ray meets this car first, as the player's own pick does. The drag runs
+/// whose pick ray meets this car first, as the player's own pick does, and where no interface
+/// target (a button, a covering screen, an advert) would take the press. The drag runs
 /// <see cref="SwipeStep.Distance"/> world units from the pressed point along the car's front or
 /// back, projected to the screen.
 /// </summary>
@@ -49,12 +50,21 @@ public static class SwipeGesture
         }
         var topCentre3 = camera.WorldToScreenPoint(t.TransformPoint(new Vector3(box.Center.X, topY, box.Center.Z)));
         var topCentre = new Vector2(topCentre3.X, topCentre3.Y);
+        var inView = false;
+        GameObject? inTheWay = null;
         for (var i = 0; i <= SearchSteps; i++)
         {
             var p = Vector2.Lerp(quadCentre, topCentre, (float)i / SearchSteps);
-            if (!OnScreen(engine.Screen, p)) continue;
+            if (!Reach.InView(engine.Screen, p)) continue;
+            inView = true;
             if (!engine.Physics.Raycast(camera.ScreenPointToRay(p), camera.FarClip, 1 << GameLayers.Cars, out var hit)
                 || hit.GameObject != car.GameObject) continue;
+            // A press there would land on the interface, not on the car.
+            if (engine.Ui.TargetAt(p) is { } target)
+            {
+                inTheWay ??= target;
+                continue;
+            }
             var along = VectorRules.Normalized(toward == SwipeToward.Front ? -t.Right : t.Right);
             var e = camera.WorldToScreenPoint(hit.Point + along * SwipeStep.Distance);
             start = p;
@@ -62,9 +72,9 @@ public static class SwipeGesture
             problem = "";
             return true;
         }
-        problem = $"no point of the car \"{car.Name}\"'s top can be pressed (it is off the screen or covered)";
+        problem = inTheWay is not null ? $"the car \"{car.Name}\" is covered by {Reach.Describe(inTheWay)}"
+            : !inView ? $"the car \"{car.Name}\" lies off screen"
+            : $"no point of the car \"{car.Name}\"'s top can be pressed (another car stands in front of it)";
         return false;
     }
-
-    private static bool OnScreen(Screen screen, Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < screen.Width && p.Y < screen.Height;
 }

@@ -42,6 +42,9 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--scenario run.json --seed 3", "--seed")]
     [InlineData("--scenario run.json --stats", "--stats")]
     [InlineData("--scenario run.json --verbose", "--verbose")]
+    [InlineData("--scenario run.json --record {dir}/rec.json", "--record")]
+    [InlineData("--record {dir}", "--record")]
+    [InlineData("--record {dir}/file.txt/rec.json", "--record")]
     public void BadInput_ExitsWith2_WithOneLineNamingTheOption(string args, string named)
     {
         File.WriteAllText(Path.Combine(_dir, "file.txt"), "");
@@ -70,7 +73,7 @@ public sealed class CommandLineTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(_dir, "stages"));
 
-        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG --stats --verbose");
+        Run("--data-dir {dir}/data --stages {dir}/stages --seed -7 --size 720x1280 --frames 30 --screenshot {dir}/shots/last.PNG --stats --verbose --record {dir}/rec.json");
 
         Assert.Equal(
             new PlaySettings(
@@ -82,7 +85,8 @@ public sealed class CommandLineTests : IDisposable
                 Path.Combine(_dir, "shots", "last.PNG"),
                 Stats: true,
                 Verbose: true,
-                SizeGiven: true),
+                SizeGiven: true,
+                RecordPath: Path.Combine(_dir, "rec.json")),
             _played);
         Assert.Equal("", _err.ToString());
 
@@ -111,7 +115,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(ExitCodes.Success, Run("--help"));
 
         Assert.Null(_played);
-        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario", "--stats" })
+        foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario", "--stats", "--record" })
             Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
     }
 }

@@ -1,5 +1,5 @@
 using Unjam.Desktop.Hosting;
-using Unjam.Desktop.Window;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Tests.Hosting;
 

@@ -8,7 +8,7 @@ namespace Unjam.Desktop.Tests.Smoke;
 /// <summary>Where the swiped car and a car left alone are, the drag along the swiped car's length
 /// toward its front, and where "Not now" is on the reminders prompt that covers the lot of a first
 /// run (answered first, as a player must), found in the stage the window starts with.</summary>
-public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vector2 OtherPixel, Vector2[] WindowPath, Vector2 NotNowWindowPixel, float MovedInProcess)
+public sealed record SwipePlan(string Car, Vector3 CarStart, Vector2 CarPixel, string? Other, Vector2 OtherPixel, Vector2[] WindowPath, Vector2 NotNowWindowPixel, float MovedInProcess)
 {
     private const int Steps = 6;
 
@@ -47,6 +47,7 @@ public sealed record SwipePlan(string Car, Vector2 CarPixel, string? Other, Vect
         var offset = new Vector2(viewport.X, viewport.Y);
         return new SwipePlan(
             car.Name,
+            start,
             Pixel(camera, top),
             other?.Name,
             other is null ? default : Pixel(camera, other.Transform.Position),

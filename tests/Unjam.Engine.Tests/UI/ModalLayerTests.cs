@@ -80,8 +80,11 @@ public class ModalLayerTests
         Assert.Same(scene.Layer, scene.Ui.Engine.Ui.TopModal);
         Assert.False(scene.Ui.Engine.Ui.IsReachable(scene.Under));
         Assert.True(scene.Ui.Engine.Ui.IsReachable(scene.Ok));
+        // What a press lands on: the layer over what lies below it, the targets drawn over the layer.
+        Assert.Equal(["Dialog", "Dialog", "Ok", "Later"], new[] { UnderPoint, Empty, OkPoint, LaterPoint }.Select(p => scene.Ui.Engine.Ui.TargetAt(p)?.Name));
 
         scene.Dialog.SetActive(false);
+        Assert.Equal(["Under", null], new[] { UnderPoint, Empty }.Select(p => scene.Ui.Engine.Ui.TargetAt(p)?.Name));
         scene.Tap(UnderPoint);
         scene.Tap(Empty);
         Assert.Equal(["Ok", "Later", "Under"], scene.Clicks);

@@ -63,18 +63,20 @@ internal sealed class Spy : Component
         v.X.ToString("0.##", CultureInfo.InvariantCulture) + "," + v.Y.ToString("0.##", CultureInfo.InvariantCulture);
 }
 
-/// <summary>Buttons at fixed screen points.</summary>
-internal sealed class FixedButtons(params (string Name, Vector2 Centre)[] buttons) : IButtonLocator
+/// <summary>A probe that puts a button of the given name, 40 pixels square, centred at a point of the
+/// 540 x 960 screen, on a canvas of its own above every other that outlives scene loads.</summary>
+internal sealed class TestButtonProbe(string name, Vector2 centre) : ISessionProbe
 {
-    public bool TryLocate(GameEngine engine, string name, out Vector2 centre)
+    public void Attach(GameEngine engine, SessionRecorder recorder)
     {
-        foreach (var b in buttons)
-        {
-            if (b.Name != name) continue;
-            centre = b.Centre;
-            return true;
-        }
-        centre = default;
-        return false;
+        var root = engine.CreateObject("TestCanvas");
+        var canvas = root.AddComponent<Canvas>();
+        // One canvas unit is one pixel of the default screen.
+        canvas.ReferenceSize = new Vector2(Scenario.DefaultWidth, Scenario.DefaultHeight);
+        canvas.SortOrder = 10_000;
+        engine.DontDestroyOnLoad(root);
+        var go = engine.CreateObject(name, root.Transform);
+        go.AddComponent<Widget>().Place(Anchors.TopLeft, new Vector2(40, 40), centre - new Vector2(20, 20));
+        go.AddComponent<Button>();
     }
 }

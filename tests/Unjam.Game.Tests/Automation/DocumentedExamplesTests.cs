@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Unjam.Game.Automation;
+using Unjam.Game.Tests.StageFlow;
 
 namespace Unjam.Game.Tests.Automation;
 
@@ -43,8 +44,60 @@ public partial class DocumentedExamplesTests
         Assert.NotEqual(0, shown);
     }
 
+    /// <summary>Sessions that, between them, click every button the guide names, each as a player
+    /// reaches it: with the screen it lies on brought up, and nothing over it.</summary>
+    public static TheoryData<string, string> ButtonTours => new()
+    {
+        {
+            PlayStages.FreeCars(1), """
+            {"frames": 2}, {"click": "AllowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}, {"wait": 0.5},
+            {"click": "SoundButton"}, {"click": "VibrateButton"}, {"click": "OptionUI/ReturnButton"}, {"wait": 0.5},
+            {"click": "PauseUI/ReturnButton"}, {"wait": 0.5}, {"click": "ChallengeButton"}, {"wait": 0.5},
+            {"click": "ChallengePanel/CloseButton"}, {"wait": 0.5}, {"click": "LeftUI/RestartButton"}, {"until": "scene:Main"},
+            {"wait": 61}, {"click": "SkipButton"}
+            """
+        },
+        {
+            // The player closes the advert that comes up at the clear, once it offers its close button.
+            PlayStages.FreeCars(1), """
+            {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 3.5},
+            {"click": "AdCloseButton"}, {"wait": 1}, {"click": "NextStageButton"}
+            """
+        },
+        {
+            PlayStages.Penned(1), """
+            {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "gameover"}, {"wait": 1},
+            {"click": "GameOverPanel/Card/RestartButton"}
+            """
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonTours))]
+    public void EveryButtonTourSucceeds_ClickingEachButtonWhereAPlayerCan(string stage, string steps)
+    {
+        using var stages = PlayStages.Folder(stage);
+        var report = AutomationFixtures.Run($$"""{"stages": "{{stages.Path}}", "window": true, "steps": [{{steps}}]}""");
+        Assert.True(report.Ok, string.Join("; ", report.Failures));
+    }
+
+    [Fact]
+    public void EveryButtonTheGuideNames_IsClickedOnATour()
+    {
+        var paragraph = Guide[Guide.IndexOf("Buttons are named after", StringComparison.Ordinal)..];
+        paragraph = paragraph[..paragraph.IndexOf("\n\n", StringComparison.Ordinal)];
+        var named = ButtonName().Matches(paragraph).Select(m => m.Groups[1].Value).ToList();
+        var clicked = ButtonTours.SelectMany(t => AutomationFixtures.Parse($$"""{"steps": [{{(string)t[1]}}]}""").Steps).OfType<ClickStep>().Select(c => c.Button).ToHashSet();
+
+        Assert.Contains("GameOverPanel/Card/RestartButton", named);
+        Assert.All(named, n => Assert.Contains(n, clicked));
+    }
+
     [GeneratedRegex(@"```json\n(.*?)```", RegexOptions.Singleline)]
     private static partial Regex JsonBlock();
+
+    [GeneratedRegex(@"`((?:\w+/)*\w+Button)`")]
+    private static partial Regex ButtonName();
 
     private static string FindRepositoryRoot()
     {

@@ -48,16 +48,44 @@ public class ScenarioParserTests
     }
 
     [Fact]
+    public void Parse_ReadsARecordingsFields_WithFrameLengthsAndPositionsToTheBit()
+    {
+        var s = AutomationFixtures.Parse("""
+            {
+              "window": true,
+              "permissions": {"android.permission.POST_NOTIFICATIONS": "refused", "other": "granted"},
+              "steps": [{"key": "Escape"}, {"resize": [500, 889]}, {"press": [0.1, 239.99998]}, {"release": [3.3333333, 7]}, {"release": true}],
+              "dt": [0, 0.1, 0.016693115, 0.0166666675],
+              "final": {"label": "final", "frame": 4}
+            }
+            """);
+        Assert.True(s.Window);
+        Assert.Equal([new("android.permission.POST_NOTIFICATIONS", false), new("other", true)], s.Permissions);
+        ScenarioStep[] expected =
+        [
+            new KeyStep(1, Engine.Key.Escape), new ResizeStep(2, 500, 889),
+            new PointerStep(3, PointerAction.Press, new Vector2(0.1f, 239.99998f)),
+            new PointerStep(4, PointerAction.Release, new Vector2(3.3333333f, 7), Placed: true),
+            new PointerStep(5, PointerAction.Release, Vector2.Zero),
+        ];
+        Assert.Equal(expected, s.Steps);
+        Assert.Equal([0f, 0.1f, 0.016693115f, 1 / 60f], s.FrameTimes);
+        Assert.Equal(4, s.Final!.Value.GetProperty("frame").GetInt32());
+        Assert.Equal(["key Escape", "resize 500x889", "release 3.3333,7"], new[] { s.Steps[0], s.Steps[1], s.Steps[3] }.Select(st => st.Describe()));
+    }
+
+    [Fact]
     public void Parse_LeavesOutFieldsToTheirDefaults()
     {
         var s = AutomationFixtures.Parse("{}");
         Assert.Equal((Scenario.DefaultScene, Scenario.DefaultSeed, 540, 960, (string?)null), (s.Scene, s.Seed, s.Width, s.Height, s.StagesDirectory));
         Assert.Empty(s.Steps);
         Assert.Empty(s.Settings);
+        Assert.Equal((false, 0, 0, (object?)null), (s.Window, s.Permissions.Count, s.FrameTimes.Count, (object?)s.Final));
     }
 
     [Theory]
-    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, verbose, steps)")]
+    [InlineData("""{"seed": 1, "sead": 2}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, verbose, steps, window, permissions, dt, final)")]
     [InlineData("""{"seed": 1, "seed": 2}""", "the field \"seed\" appears twice")]
     [InlineData("""[1]""", "the top level must be an object, not an array")]
     [InlineData("""{"steps": [{"wait": 1,}]}""", "not valid JSON (line 1")]
@@ -69,7 +97,7 @@ public class ScenarioParserTests
     [InlineData("""{"verbose": "yes"}""", "\"verbose\" must be true or false, not a text")]
     [InlineData("""{"stages": "no-such-folder"}""", "\"stages\": the folder")]
     [InlineData("""{"steps": {"wait": 1}}""", "\"steps\" must be an array, not an object")]
-    [InlineData("""{"steps": [{"wait": 1}, {"jump": 3}]}""", "step 2: unknown step kind \"jump\" (steps are: wait, frames, swipe, press, move, release, click, until, snapshot)")]
+    [InlineData("""{"steps": [{"wait": 1}, {"jump": 3}]}""", "step 2: unknown step kind \"jump\" (steps are: wait, frames, swipe, press, move, release, click, until, snapshot, key, resize)")]
     [InlineData("""{"steps": [{}]}""", "step 1: is empty")]
     [InlineData("""{"steps": ["wait"]}""", "step 1: must be an object")]
     [InlineData("""{"steps": [{"press": [1, 2], "release": true}]}""", "step 1: has both \"press\" and \"release\"; a step does one thing")]
@@ -80,7 +108,23 @@ public class ScenarioParserTests
     [InlineData("""{"steps": [{"until": "idle", "timeout": 0}]}""", "step 1 (until): \"timeout\" must be more than 0 to 3600 seconds, not 0")]
     [InlineData("""{"steps": [{"frames": 1.5}]}""", "step 1 (frames): \"frames\" must be a whole number, not 1.5")]
     [InlineData("""{"steps": [{"wait": -1}]}""", "step 1 (wait): \"wait\" must be from 0 to 3600 seconds, not -1")]
-    [InlineData("""{"steps": [{"release": false}]}""", "step 1 (release): \"release\" must be true")]
+    [InlineData("""{"steps": [{"release": false}]}""", "step 1 (release): \"release\" must be true or [x, y] in window pixels")]
+    [InlineData("""{"steps": [{"release": [1]}]}""", "step 1 (release): \"release\" must be [x, y] in window pixels")]
+    [InlineData("""{"steps": [{"press": [1e39, 2]}]}""", "step 1 (press): \"press\" lies far outside any screen")]
+    [InlineData("""{"steps": [{"key": "Esc"}]}""", "step 1 (key): \"key\" must be one of Escape, R, M, F11, Enter, Space, not \"Esc\"")]
+    [InlineData("""{"steps": [{"key": "Escape, R"}]}""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{"steps": [{"key": "1"}]}""", "step 1 (key): \"key\" must be one of")]
+    [InlineData("""{"steps": [{"resize": [0, 960]}]}""", "step 1 (resize): \"resize width\" must be from 1 to 16384, not 0")]
+    [InlineData("""{"steps": [{"resize": "540x960"}]}""", "step 1 (resize): \"resize\" must be [width, height] in pixels")]
+    [InlineData("""{"window": 1}""", "\"window\" must be true or false, not a number")]
+    [InlineData("""{"permissions": {"p": "maybe"}}""", "\"permissions.p\" must be \"granted\" or \"refused\", not \"maybe\"")]
+    [InlineData("""{"permissions": {"p": true}}""", "\"permissions.p\" must be \"granted\" or \"refused\", not a boolean")]
+    [InlineData("""{"permissions": {"p": "granted", "p": "refused"}}""", "\"permissions\": the field \"p\" appears twice")]
+    [InlineData("""{"dt": [0.016, 0.2]}""", "\"dt\" item 2 must be a number of seconds from 0 to 0.1, not 0.2")]
+    [InlineData("""{"dt": [-0.001]}""", "\"dt\" item 1 must be a number of seconds from 0 to 0.1, not -0.001")]
+    [InlineData("""{"dt": ["0.016"]}""", "\"dt\" item 1 must be a number of seconds")]
+    [InlineData("""{"dt": 0.016}""", "\"dt\" must be an array of frame lengths in seconds, not a number")]
+    [InlineData("""{"final": [1]}""", "\"final\" must be a snapshot (an object), not an array")]
     [InlineData("""{"steps": [{"press": [1, "2"]}]}""", "step 1 (press): \"press\" must be [x, y] in window pixels")]
     [InlineData("""{"steps": [{"click": 3}]}""", "step 1 (click): \"click\" must be a text, not a number")]
     public void Parse_RejectsABadScenario_WithAMessageNamingTheFileStepAndProblem(string json, string problem)

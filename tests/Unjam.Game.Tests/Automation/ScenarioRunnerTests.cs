@@ -115,22 +115,37 @@ public class ScenarioRunnerTests
     public void PointerSteps_ReachTheGameOneFrameEach_AndAClickReleasesTwoFramesAfterItsPress(string steps, string[] seen)
     {
         var hooks = AutomationFixtures.WithSpy();
-        hooks.Buttons.Add(new FixedButtons(("TestButton", new Vector2(100, 200))));
+        hooks.Probes.Add(new TestButtonProbe("TestButton", new Vector2(100, 200)));
         var report = AutomationFixtures.Run($$"""{"verbose": true, "steps": [{{steps}}]}""", hooks);
         Assert.True(report.Ok, string.Join("; ", report.Failures));
         Assert.Equal(seen, AutomationFixtures.SpyLines(report).Select(l => $"{l.Frame} {l.Text}"));
     }
 
     [Fact]
+    public void KeyAndResizeSteps_RunNoFrame_AndTakeEffectInTheNextFrame()
+    {
+        var report = AutomationFixtures.Run("""
+            {"steps": [
+              {"frames": 2}, {"click": "NotNowButton"}, {"key": "Escape"}, {"resize": [270, 480]}, {"snapshot": "fed"},
+              {"frames": 1}, {"snapshot": "seen"}, {"press": [300, 100]}
+            ]}
+            """);
+        Assert.Equal(["step 8 (press 300,100): the point lies outside the view"], report.Failures);
+        var (fed, seen) = (report.Snapshot("fed")!, report.Snapshot("seen")!);
+        Assert.Equal((5L, false), (fed.Frame, fed.Paused));
+        Assert.Equal((6L, true), (seen.Frame, seen.Paused));
+    }
+
+    [Fact]
     public void Swipe_PressesOnTheCar_DragsOverSixFrames_AndReleasesWhereTheDragEnds()
     {
-        var report = AutomationFixtures.Run("""{"verbose": true, "steps": [{"frames": 2}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
+        var report = AutomationFixtures.Run("""{"verbose": true, "steps": [{"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}]}""", AutomationFixtures.WithSpy());
         Assert.True(report.Ok, string.Join("; ", report.Failures));
-        var spy = AutomationFixtures.SpyLines(report).ToArray();
+        var spy = AutomationFixtures.SpyLines(report).Where(l => l.Frame > 5).ToArray();
         var lines = spy.Select(l => l.Text).ToArray();
         Assert.Equal(["down", "held", "held", "held", "held", "held", "held", "up"], lines.Select(l => l.Split(' ')[0]));
         Assert.Equal(lines[^2].Split(' ')[1], lines[^1].Split(' ')[1]);
-        Assert.Equal(Enumerable.Range(3, 8).Select(i => (long)i), spy.Select(l => l.Frame));
+        Assert.Equal(Enumerable.Range(6, 8).Select(i => (long)i), spy.Select(l => l.Frame));
     }
 
     [Fact]

@@ -37,7 +37,11 @@ public class PauseHoldsTheLotTests
             return;
         }
         game.Click("PauseButton");
-        if (card == "options") game.Click("OptionButton");
+        if (card != "options") return;
+        // The options button rides in on the pause card: it can be pressed once the card is in.
+        game.Seconds(0.5f);
+        Assert.True(IsIn(game, "pause"));
+        game.Click("OptionButton");
     }
 
     private static void Close(GameHarness game, string card)

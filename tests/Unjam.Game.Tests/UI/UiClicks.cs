@@ -11,14 +11,17 @@ namespace Unjam.Game.Tests.UI;
 internal static class UiClicks
 {
     /// <summary>Presses the centre of the button where it is laid out now, holds it a frame and
-    /// releases it. The button is named by object name ("PauseButton") or by its path below
+    /// releases it; a button off screen or under another screen fails the test. The button is named by object name ("PauseButton") or by its path below
     /// "MainUI" ("PauseUI/ReturnButton"). Every button of the game plays the click sound, which
     /// shows that the click landed.</summary>
     public static void Click(this GameHarness game, string button)
     {
         var engine = game.Engine;
-        // Found as a scenario's click step finds it.
-        Assert.True(new InterfaceButtonLocator().TryLocate(engine, button, out var centre), $"no active, drawn button {button}");
+        // Found, and refused where a player could not press it, as a scenario's click step does.
+        Assert.True(new InterfaceButtonLocator().TryLocate(engine, button, out var found), $"no active, drawn button {button}");
+        Assert.True(engine.Ui.TryGetScreenRect(found, out var rect));
+        var centre = rect.Center;
+        Assert.Null(Reach.ButtonProblem(engine, found, centre));
         var sounds = engine.Audio.Capture();
         engine.Pointer.Feed(true, centre);
         game.Frames(2);

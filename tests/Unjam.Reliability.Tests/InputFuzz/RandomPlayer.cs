@@ -17,7 +17,7 @@ internal sealed class RandomPlayer(HeadlessGame game, int seed)
     [
         "LeftUI/RestartButton", "NextStageButton", "PauseButton", "PauseUI/ReturnButton", "OptionButton",
         "OptionUI/ReturnButton", "SoundButton", "VibrateButton", "ChallengeButton", "ChallengePanel/CloseButton",
-        "SkipButton", "GameOverPanel/RestartButton", "AdCloseButton", "AllowButton", "NotNowButton",
+        "SkipButton", "GameOverPanel/Card/RestartButton", "AdCloseButton", "AllowButton", "NotNowButton",
     ];
 
     private readonly Random _random = new(seed);

@@ -17,7 +17,7 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(_dir.File("surrogate.json"), """{"steps": [{"snapshot": "\udc00"}]}""");
         File.WriteAllText(_dir.File("nul-path.json"), """{"stages": "a\u0000b"}""");
         File.WriteAllText(_dir.File("terminal.json"), """{"scene": "\u001b[2J\u001b[31mMain\n"}""");
-        File.WriteAllText(_dir.File("huge.json"), "{\"steps\": []" + new string(' ', 2 << 20) + "}");
+        File.WriteAllText(_dir.File("huge.json"), "{\"steps\": []" + new string(' ', 17 << 20) + "}");
         File.WriteAllText(_dir.File("deep.json"), new string('[', 5000) + new string(']', 5000));
         File.WriteAllText(_dir.File("ok.json"), """{"steps": [{"frames": 1}]}""");
         File.WriteAllText(_dir.File("plain"), "");
@@ -34,8 +34,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { "sim {dir}/surrogate.json", "{dir}/surrogate.json: $.steps[0].snapshot holds an escaped half of a surrogate pair" },
         { "sim {dir}/nul-path.json", "{dir}/nul-path.json: \"stages\": 'a\\u0000b' is not a valid path" },
         { "sim {dir}/terminal.json", "{dir}/terminal.json: \"scene\": the game has no scene named \"\\u001B[2J\\u001B[31mMain\\u000A\"" },
-        { "sim {dir}/huge.json", "{dir}/huge.json: the file is larger than 1048576 bytes" },
-        { "sim /dev/zero", "/dev/zero: the file is larger than 1048576 bytes" },
+        { "sim {dir}/huge.json", "{dir}/huge.json: the file is larger than 16777216 bytes" },
+        { "sim /dev/zero", "/dev/zero: the file is larger than 16777216 bytes" },
         { "sim {dir}/deep.json", "{dir}/deep.json: not valid JSON" },
         { "sim {dir}/folder.json", "{dir}/folder.json: is a folder, not a scenario file" },
         { "sim {dir}/ok.json --report {dir}", "{dir}: --report names a folder, not a file" },

@@ -7,7 +7,7 @@ namespace Unjam.Reliability.Tests.Scenarios;
 /// with any of its fields, put anywhere in the steps.</summary>
 internal static class ScenarioEdits
 {
-    private static readonly string[] Kinds = ["wait", "frames", "swipe", "press", "move", "release", "click", "until", "snapshot"];
+    private static readonly string[] Kinds = ["wait", "frames", "swipe", "press", "move", "release", "click", "until", "snapshot", "key", "resize"];
 
     private static readonly string[] Texts =
     [
@@ -15,13 +15,15 @@ internal static class ScenarioEdits
         "left", "idle", "clear", "gameover", "noadvert", "scene:Main", "scene:", "scene:Nope", ":", "scene:Main:x", "Car1", "Car2",
         "Van", "MainUI", "Main Camera", "PauseButton", "RestartButton", "LeftUI/RestartButton", "PauseUI/ReturnButton",
         "OptionUI/ReturnButton", "NextStageButton", "SkipButton", "SoundButton", "AdCloseButton", "ChallengePanel/CloseButton",
-        "/PauseButton", "PauseButton/", "//", "Stage", "Gold", "quom", "\n", "\u001b[2J", "\u2028", "\ud83d\ude97",
+        "/PauseButton", "PauseButton/", "//", "Stage", "Gold", "quom", "Escape", "F11", "granted", "refused",
+        "android.permission.POST_NOTIFICATIONS", "\n", "\u001b[2J", "\u2028", "\ud83d\ude97",
         new string('x', 300),
     ];
 
     private static readonly string[] Fields =
     [
-        "settings", "stages", "scene", "seed", "size", "steps", "toward", "timeout", .. Kinds, "Stage", "Gold", "Sound", "", "extra",
+        "settings", "stages", "scene", "seed", "size", "steps", "toward", "timeout", "window", "permissions", "dt", "final", .. Kinds,
+        "Stage", "Gold", "Sound", "", "extra",
     ];
 
     public static readonly JsonVocabulary Vocabulary = new(Texts, Fields, [AddStep]);
@@ -35,8 +37,8 @@ internal static class ScenarioEdits
         {
             "wait" => random.NextDouble() * 3,
             "frames" => random.Next(-2, 90),
-            "press" or "move" => new JsonArray(random.Next(-50, 600), random.Next(-50, 1000)),
-            "release" => random.Next(4) != 0,
+            "press" or "move" or "resize" => new JsonArray(random.Next(-50, 600), random.Next(-50, 1000)),
+            "release" => random.Next(3) == 0 ? new JsonArray(random.Next(-50, 600), random.Next(-50, 1000)) : random.Next(4) != 0,
             _ => Texts[random.Next(Texts.Length)],
         };
         var step = new JsonObject { [kind] = value };

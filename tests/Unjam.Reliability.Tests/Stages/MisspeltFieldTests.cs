@@ -48,7 +48,7 @@ public sealed class MisspeltFieldTests : IDisposable
     /// <summary>A scenario and the problem the one line on standard error must end with.</summary>
     public static TheoryData<string, string> Scenarios => new()
     {
-        { """{"sead": 1}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, verbose, steps)" },
+        { """{"sead": 1}""", "unknown field \"sead\" (known: settings, stages, scene, seed, size, verbose, steps, window, permissions, dt, final)" },
         { """{"seed": 1, "seed": 2}""", "the field \"seed\" appears twice" },
         { """{"steps": [{"until": "idle", "timout": 3}]}""", "step 1 (until): unknown field \"timout\" (known: until, timeout)" },
         { """{"steps": [{"wait": 1, "wait": 2}]}""", "step 1: the field \"wait\" appears twice" },

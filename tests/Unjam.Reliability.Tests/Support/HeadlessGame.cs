@@ -61,21 +61,25 @@ internal sealed class HeadlessGame : IDisposable
 
     /// <summary>Where the named active button is drawn (a path below "MainUI" such as "PauseUI/ReturnButton" tells
     /// buttons of one name apart).</summary>
-    public bool TryButtonCentre(string name, out Vector2 centre)
+    public bool TryButtonCentre(string name, out Vector2 centre) => TryButtonCentre(name, out centre, out _);
+
+    private bool TryButtonCentre(string name, out Vector2 centre, out Button? button)
     {
         centre = default;
         var mainUi = Engine.Find(UIManager.MainUIName);
-        var button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
+        button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
             ?? Engine.Ui.FindButton(name);
         if (button is not { IsActiveAndEnabled: true } || !Engine.Ui.TryGetScreenRect(button, out var rect)) return false;
         centre = rect.Center;
         return true;
     }
 
-    /// <summary>Presses the button's centre, holds it two frames and releases; false when it is not on screen.</summary>
+    /// <summary>Presses the button's centre, holds it two frames and releases; false when a player could
+    /// not press it there: it is not drawn, lies off screen or under another screen.</summary>
     public bool Click(string name)
     {
-        if (!TryButtonCentre(name, out var at)) return false;
+        if (!TryButtonCentre(name, out var at, out var button)) return false;
+        if (at.X < 0 || at.Y < 0 || at.X >= Engine.Screen.Width || at.Y >= Engine.Screen.Height || !Engine.Ui.IsReachable(button!)) return false;
         Engine.Pointer.Feed(true, at);
         Frames(2);
         Engine.Pointer.Feed(false, at);

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using Unjam.Engine;
 
 namespace Unjam.Game.Automation;
@@ -6,7 +6,7 @@ namespace Unjam.Game.Automation;
 /// <summary>Finds interface buttons for "click" steps; the interface toolkit provides one.</summary>
 public interface IButtonLocator
 {
-    /// <summary>The centre, in window pixels from the top left, of the active button named
-    /// <paramref name="name"/>; false when there is no such button.</summary>
-    bool TryLocate(GameEngine engine, string name, out Vector2 centre);
+    /// <summary>The active button named <paramref name="name"/> that is drawn now, whose centre a click
+    /// presses; false when there is no such button.</summary>
+    bool TryLocate(GameEngine engine, string name, [NotNullWhen(true)] out Button? button);
 }

@@ -1,4 +1,4 @@
-using System.Numerics;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Unjam.Engine;
 using Unjam.Game.UI;
@@ -8,15 +8,14 @@ namespace Unjam.Game.Automation;
 /// <summary>Finds buttons for "click" steps by object name, or by a path of names below "MainUI".</summary>
 internal sealed class InterfaceButtonLocator : IButtonLocator
 {
-    public bool TryLocate(GameEngine engine, string name, out Vector2 centre)
+    public bool TryLocate(GameEngine engine, string name, [NotNullWhen(true)] out Button? button)
     {
-        centre = default;
         var mainUi = engine.Find(UIManager.MainUIName);
-        var button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
+        button = (name.Contains('/', StringComparison.Ordinal) && mainUi is not null ? UiSystem.FindButton(mainUi.Transform, name) : null)
             ?? engine.Ui.FindButton(name);
-        if (button is null || !button.IsActiveAndEnabled || !engine.Ui.TryGetScreenRect(button, out var rect)) return false;
-        centre = rect.Center;
-        return true;
+        if (button is not null && button.IsActiveAndEnabled && engine.Ui.TryGetScreenRect(button, out _)) return true;
+        button = null;
+        return false;
     }
 }
 

@@ -41,6 +41,17 @@ internal static class ReportWriter
         return buffer.WrittenSpan.ToArray();
     }
 
+    /// <summary>One snapshot on its own, as the report writes each.</summary>
+    public static byte[] Write(SimSnapshot snapshot)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, SimJson.WriterOptions))
+        {
+            WriteSnapshot(w, snapshot);
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     private static void WriteEvent(Utf8JsonWriter w, SimEvent e)
     {
         w.WriteStartObject();

@@ -1,9 +1,12 @@
+using System.Text.Json;
+
 namespace Unjam.Game.Automation;
 
 /// <summary>
 /// A scripted session: the settings stored before it starts, the stage folder, the first scene,
 /// the seed, the screen the pointer coordinates refer to, whether the report keeps the debug lines,
-/// and the steps to carry out in order.
+/// and the steps to carry out in order; a recorded session also holds the permissions answered
+/// before it, each frame's length and the state it ended in.
 /// </summary>
 public sealed record Scenario
 {
@@ -30,4 +33,18 @@ public sealed record Scenario
     public bool Verbose { get; init; }
 
     public IReadOnlyList<ScenarioStep> Steps { get; init; } = [];
+
+    /// <summary>Answers to permissions, given before the first frame as the player gave them before, in file order.</summary>
+    public IReadOnlyList<KeyValuePair<string, bool>> Permissions { get; init; } = [];
+
+    /// <summary>Plays as the window does: a full-screen advert stays until it is closed, and a vibration
+    /// shakes the camera (which picking sees).</summary>
+    public bool Window { get; init; }
+
+    /// <summary>Each frame's length in seconds, frame 1 first (a recording's); frames past the list last
+    /// <see cref="ScenarioSession.FrameTime"/>.</summary>
+    public IReadOnlyList<float> FrameTimes { get; init; } = [];
+
+    /// <summary>The snapshot the session must end with (a recording's own end), or null.</summary>
+    public JsonElement? Final { get; init; }
 }

@@ -11,14 +11,15 @@ namespace Unjam.Game.Automation;
 /// naming the file, the step and the problem: unknown fields and step kinds, wrong types, values
 /// out of range, a field given twice.
 /// </summary>
-public static class ScenarioParser
+public static partial class ScenarioParser
 {
-    public const long MaxFileBytes = 1 << 20;
+    /// <summary>Room for a recording of a long session (each frame's length and pointer change).</summary>
+    public const long MaxFileBytes = 16 << 20;
     public const double MaxSeconds = 3600;
     public const int MaxFrames = 216_000;
     public const int MaxScreenSide = 16_384;
 
-    private static readonly string[] TopFields = ["settings", "stages", "scene", "seed", "size", "verbose", "steps"];
+    private static readonly string[] TopFields = ["settings", "stages", "scene", "seed", "size", "verbose", "steps", "window", "permissions", "dt", "final"];
 
     /// <summary>Each step kind and the extra fields it takes.</summary>
     private static readonly (string Kind, string[] Extras)[] StepKinds =
@@ -32,6 +33,8 @@ public static class ScenarioParser
         ("click", []),
         ("until", ["timeout"]),
         ("snapshot", []),
+        ("key", []),
+        ("resize", []),
     ];
 
     private static readonly string KindList = string.Join(", ", StepKinds.Select(k => k.Kind));
@@ -74,7 +77,7 @@ public static class ScenarioParser
         }
     }
 
-    private sealed class Reader(string file, string baseDirectory)
+    private sealed partial class Reader(string file, string baseDirectory)
     {
         private string _where = "";
 
@@ -90,6 +93,7 @@ public static class ScenarioParser
             var (width, height) = (Scenario.DefaultWidth, Scenario.DefaultHeight);
             var verbose = false;
             var steps = new List<ScenarioStep>();
+            var recorded = new Recorded();
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)
@@ -101,6 +105,7 @@ public static class ScenarioParser
                     case "size": (width, height) = ReadSize(p.Value); break;
                     case "verbose": verbose = Bool(p.Value, "verbose"); break;
                     case "steps": ReadSteps(p.Value, steps); break;
+                    case "window" or "permissions" or "dt" or "final": ReadRecorded(p, recorded); break;
                 }
             }
             return new Scenario
@@ -114,6 +119,10 @@ public static class ScenarioParser
                 Height = height,
                 Verbose = verbose,
                 Steps = steps,
+                Permissions = recorded.Permissions,
+                Window = recorded.Window,
+                FrameTimes = recorded.FrameTimes,
+                Final = recorded.Final,
             };
         }
 
@@ -196,11 +205,12 @@ public static class ScenarioParser
                 "swipe" => new SwipeStep(n, Text(v, "swipe"), Toward(e)),
                 "press" => new PointerStep(n, PointerAction.Press, Point(v, "press")),
                 "move" => new PointerStep(n, PointerAction.Move, Point(v, "move")),
-                "release" => Release(v, n),
+                "release" => v.ValueKind == JsonValueKind.Array ? new PointerStep(n, PointerAction.Release, Point(v, "release"), Placed: true) : Release(v, n),
                 "click" => new ClickStep(n, Text(v, "click")),
                 "until" => new UntilStep(n, Text(v, "until"),
                     e.TryGetProperty("timeout", out var t) ? Seconds(t, "timeout", allowZero: false) : UntilStep.DefaultTimeout),
-                _ => new SnapshotStep(n, Text(v, "snapshot")),
+                "snapshot" => new SnapshotStep(n, Text(v, "snapshot")),
+                _ => ReadRecordedStep(kind, v, n),
             };
         }
 
@@ -218,17 +228,17 @@ public static class ScenarioParser
         private PointerStep Release(JsonElement v, int n) =>
             v.ValueKind == JsonValueKind.True
                 ? new PointerStep(n, PointerAction.Release, Vector2.Zero)
-                : throw Fail("\"release\" must be true");
+                : throw Fail("\"release\" must be true or [x, y] in window pixels");
 
         private Vector2 Point(JsonElement e, string field)
         {
             if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
                 || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
                 throw Fail($"\"{field}\" must be [x, y] in window pixels");
-            var x = e[0].GetDouble();
-            var y = e[1].GetDouble();
-            if (Math.Abs(x) > MaxScreenSide || Math.Abs(y) > MaxScreenSide) throw Fail($"\"{field}\" lies far outside any screen");
-            return new Vector2((float)x, (float)y);
+            // Read as the 32-bit numbers they stand for, so a recorded position comes back to the bit.
+            if (!e[0].TryGetSingle(out var x) || !e[1].TryGetSingle(out var y) || Math.Abs(x) > MaxScreenSide || Math.Abs(y) > MaxScreenSide)
+                throw Fail($"\"{field}\" lies far outside any screen");
+            return new Vector2(x, y);
         }
 
         private double Seconds(JsonElement e, string field, bool allowZero)

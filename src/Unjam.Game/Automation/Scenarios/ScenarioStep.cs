@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Unjam.Engine;
 
 namespace Unjam.Game.Automation;
 
@@ -49,15 +50,29 @@ public enum PointerAction
     Release,
 }
 
-/// <summary>A raw pointer change in window pixels from the top left; a release keeps the last position.</summary>
-public sealed record PointerStep(int Number, PointerAction Action, Vector2 Position) : ScenarioStep(Number)
+/// <summary>A raw pointer change in window pixels from the top left; a release keeps the last position
+/// unless it is <see cref="Placed"/>, when it lets go at <see cref="Position"/>.</summary>
+public sealed record PointerStep(int Number, PointerAction Action, Vector2 Position, bool Placed = false) : ScenarioStep(Number)
 {
     public override string Describe() => Action switch
     {
         PointerAction.Press => $"press {Num(Position.X)},{Num(Position.Y)}",
         PointerAction.Move => $"move {Num(Position.X)},{Num(Position.Y)}",
+        _ when Placed => $"release {Num(Position.X)},{Num(Position.Y)}",
         _ => "release",
     };
+}
+
+/// <summary>A key press, seen by the game in the next frame that runs; it runs no frame itself.</summary>
+public sealed record KeyStep(int Number, Key Key) : ScenarioStep(Number)
+{
+    public override string Describe() => "key " + Key;
+}
+
+/// <summary>A new size of the screen the pointer refers to, as when the window is resized; it runs no frame itself.</summary>
+public sealed record ResizeStep(int Number, int Width, int Height) : ScenarioStep(Number)
+{
+    public override string Describe() => $"resize {Width.ToString(CultureInfo.InvariantCulture)}x{Height.ToString(CultureInfo.InvariantCulture)}";
 }
 
 /// <summary>Presses and releases, two frames apart, on the centre of the named active button.</summary>

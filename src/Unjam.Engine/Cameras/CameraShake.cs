@@ -1,14 +1,14 @@
 using System.Numerics;
-using Unjam.Engine;
 
-namespace Unjam.Desktop.Window;
+namespace Unjam.Engine;
 
 /// <summary>
 /// The desktop's stand-in for a vibration: a short shake of the main camera that dies away. The
 /// offset goes through <see cref="Camera.ShakeOffset"/>, so picking sees what is drawn; it is put
-/// back to zero when the shake ends or the camera changes.
+/// back to zero when the shake ends or the camera changes. The host advances it after each frame,
+/// by the frame's length; a session that replays the window's play runs the same shake.
 /// </summary>
-internal sealed class CameraShake
+public sealed class CameraShake
 {
     public const float Duration = 0.2f;
 

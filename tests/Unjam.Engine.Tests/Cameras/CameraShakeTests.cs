@@ -1,8 +1,6 @@
 using System.Numerics;
-using Unjam.Desktop.Window;
-using Unjam.Engine;
 
-namespace Unjam.Desktop.Tests.Window;
+namespace Unjam.Engine.Tests.Cameras;
 
 public sealed class CameraShakeTests : IDisposable
 {
