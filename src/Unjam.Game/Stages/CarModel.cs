@@ -4,10 +4,13 @@ using Unjam.Game.Hazards.Models;
 
 namespace Unjam.Game.Stages;
 
-/// <summary>Builds the look of a toy car from solid parts under the car object: body, cabin with
-/// a windscreen toward the front (local −x), wheels, head and tail lights.</summary>
+/// <summary>Builds the look of a toy car from solid parts under the car object's "Look" child (which
+/// the car's touch feedback lifts and squashes): body, cabin with a windscreen toward the front
+/// (local −x), wheels, head and tail lights.</summary>
 public static class CarModel
 {
+    public const string LookName = "Look";
+
     private static readonly Rgba Glass = new(70, 110, 150);
     private static readonly Rgba Tyre = new(38, 38, 44);
     private static readonly Rgba Hub = new(200, 200, 206);
@@ -17,6 +20,7 @@ public static class CarModel
     /// <param name="size">Length (x), height (y) and width (z) of the car's box.</param>
     public static void Build(GameEngine engine, Transform car, Vector3 size, Rgba color)
     {
+        car = ModelParts.Child(engine, car, LookName, Vector3.Zero).Transform;
         var (l, h, w) = (size.X, size.Y, size.Z);
         var bottom = -h / 2;
         Part(engine, car, "Body", ShapeKind.Box, new Vector3(l, h * 0.42f, w), new Vector3(0, bottom + h * 0.18f + h * 0.21f, 0), color);
@@ -49,6 +53,7 @@ public static class CarModel
     /// <summary>A clock on the roof of the timed car, so the player sees which car carries the time.</summary>
     public static void AddTimerBadge(GameEngine engine, Transform car, Vector3 size)
     {
+        car = car.Find(LookName) ?? car;
         var top = size.Y / 2 + 0.12f;
         Part(engine, car, "TimerBadge", ShapeKind.CylinderY, new Vector3(0.9f, 0.12f, 0.9f), new Vector3(size.X * 0.08f, top, 0), new Rgba(255, 255, 255));
         Part(engine, car, "TimerRim", ShapeKind.CylinderY, new Vector3(1.0f, 0.08f, 1.0f), new Vector3(size.X * 0.08f, top - 0.04f, 0), new Rgba(232, 74, 60));

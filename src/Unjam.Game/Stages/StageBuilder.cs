@@ -280,6 +280,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         rb.Constraints = CarConstraints.HeldInPlace;
         Car car = c.Timed ? go.AddComponent<TimeLimitCar>() : go.AddComponent<Car>();
         go.AddComponent<CarEmoji>();
+        go.AddComponent<CarTouchLook>();
         car.corners = corners;
         CarModel.Build(engine, go.Transform, size, c.Color);
         if (c.Timed) CarModel.AddTimerBadge(engine, go.Transform, size);

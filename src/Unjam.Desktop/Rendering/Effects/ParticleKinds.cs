@@ -58,7 +58,7 @@ internal static class ParticleKinds
     }
 
     /// <summary>A burst of dust big enough to read at a glance: white billows thrown out and up,
-    /// swelling to about two units across and fading.</summary>
+    /// popping out at once about a unit across and swelling to over two as they fade.</summary>
     private static Particle MakeCrash(Vector3 origin, in ParticleAge p)
     {
         var direction = Hemisphere(p.Random(0), p.Random(1));
@@ -66,7 +66,7 @@ internal static class ParticleKinds
         var distance = Drift(speed, 5f, p.Seconds);
         var position = origin + (direction * distance) + new Vector3(0, 0.2f + (0.5f * p.Seconds), 0);
         var grow = 1 - ((1 - p.Life) * (1 - p.Life));
-        var size = (0.7f + (1.4f * grow)) * (0.75f + (0.5f * p.Random(3)));
+        var size = (1.1f + (1.3f * grow)) * (0.75f + (0.5f * p.Random(3)));
         var fade = MathF.Pow(1 - p.Life, 1.3f);
         var grey = (byte)(208 + (32 * p.Random(4)));
         var color = new Rgba(grey, grey, grey, (byte)MathF.Round(220 * fade));
