@@ -6,20 +6,23 @@ namespace Unjam.Game.Cars;
 
 /// <summary>
 /// The car's answer to the pointer, drawn on its look: a car the pointer rests on that a swipe would
-/// drive rises a little and brightens; a car a press lands on squashes down and springs back. The
+/// drive rises a little off its shadow and brightens; a car a press lands on squashes down and
+/// springs back. The
 /// swipe input decides when (<see cref="Input.Player"/>); this only moves and lights the look. It
 /// runs in unpaused time, so a hover that a pause ends settles back while the game stands still.
 /// </summary>
 public sealed class CarTouchLook : Component
 {
-    private const float Lift = 0.22f;
-    private const float Brighten = 0.25f;
+    private const float Lift = 0.3f;
+    private const float Brighten = 0.15f;
+    private const byte ShadowAlpha = 110;
     private const float EaseRate = 16f;
     private const float PressSeconds = 0.24f;
     private const float SquashDown = 0.2f;
     private const float SquashOut = 0.07f;
 
     private Transform? _look;
+    private ShapeRenderer? _shadow;
     private ShapeRenderer[] _parts = [];
     private Rgba[] _paint = [];
     private float _sincePress = float.PositiveInfinity;
@@ -36,6 +39,7 @@ public sealed class CarTouchLook : Component
     protected override void OnStart()
     {
         _look = Transform.Find(CarModel.LookName);
+        _shadow = Transform.Find(CarModel.ShadowName)?.GameObject.GetComponent<ShapeRenderer>();
         if (_look is null) return;
         _parts = [.. _look.GameObject.GetComponentsInChildren<ShapeRenderer>()];
         _paint = new Rgba[_parts.Length];
@@ -61,6 +65,7 @@ public sealed class CarTouchLook : Component
         var down = 1 - (SquashDown * Squash);
         _look.LocalScale = new Vector3(1 + (SquashOut * Squash), down, 1 + (SquashOut * Squash));
         _look.LocalPosition = new Vector3(0, (Lift * Raised) - (StageBuilder.CarHeight / 2 * (1 - down)), 0);
+        if (_shadow is not null) _shadow.Color = _shadow.Color.WithAlpha((byte)MathF.Round(ShadowAlpha * Raised));
         var light = Brighten * Math.Max(Raised, Squash);
         for (var i = 0; i < _parts.Length; i++) _parts[i].Color = Rgba.Lerp(_paint[i], Rgba.White.WithAlpha(_paint[i].A), light);
     }

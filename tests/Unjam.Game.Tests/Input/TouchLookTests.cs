@@ -20,6 +20,8 @@ public class TouchLookTests
 
     private static ShapeRenderer Body(Car car) => Model(car).Find("Body")!.GameObject.GetComponent<ShapeRenderer>()!;
 
+    private static byte Shadow(Car car) => car.Transform.Find(CarModel.ShadowName)!.GameObject.GetComponent<ShapeRenderer>()!.Color.A;
+
     private static void PointAt(GameHarness game, Vector3 world)
     {
         game.Engine.Pointer.MoveTo(game.ScreenOf(world));
@@ -34,6 +36,7 @@ public class TouchLookTests
         var (car, other) = (game.Car("Car1"), game.Car("Car2"));
         var (paint, otherPaint) = (Body(car).Color, Body(other).Color);
         var rest = Model(car).Position;
+        Assert.Equal(0, Shadow(car));
 
         PointAt(game, Top(car));
         game.Seconds(0.3f);
@@ -41,9 +44,10 @@ public class TouchLookTests
         Assert.True(LookOf(car).IsHovered);
         Assert.False(LookOf(other).IsHovered);
         Assert.Equal(1, LookOf(car).Raised);
-        Assert.InRange(Model(car).Position.Y - rest.Y, 0.15f, 0.3f);
-        Assert.True(Body(car).Color.R + Body(car).Color.G + Body(car).Color.B > paint.R + paint.G + paint.B + 60, $"{paint} brightened to {Body(car).Color}");
+        Assert.InRange(Model(car).Position.Y - rest.Y, 0.2f, 0.4f);
+        Assert.True(Body(car).Color.R + Body(car).Color.G + Body(car).Color.B > paint.R + paint.G + paint.B + 40, $"{paint} brightened to {Body(car).Color}");
         Assert.Equal(otherPaint, Body(other).Color);
+        Assert.True(Shadow(car) > 60, "its shadow shows under it");
         // Logic keeps the car where it stands: only its look rose.
         Assert.Equal(rest.Y, car.Transform.Position.Y, 3);
 
@@ -53,6 +57,7 @@ public class TouchLookTests
         Assert.True(LookOf(other).IsHovered);
         Assert.Equal(paint, Body(car).Color);
         Assert.Equal(rest, Model(car).Position);
+        Assert.Equal(0, Shadow(car));
 
         PointAt(game, car.Transform.Position + new Vector3(0, 0, -30));
         game.Seconds(0.3f);
