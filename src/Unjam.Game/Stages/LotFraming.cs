@@ -45,7 +45,7 @@ public static class LotFraming
         new(camera.X, 0, camera.Z + camera.Y / MathF.Tan(CameraPitch * MathF.PI / 180f));
 
     /// <summary>The part of the view clear of the interface, in viewport units (y up).</summary>
-    public static ViewArea ClearArea(Screen screen)
+    private static ViewArea ClearArea(Screen screen)
     {
         var (side, _, bottom) = Bands(screen);
         return new ViewArea(side, 1 - side, bottom, 1 - Fraction(screen, TopBand));
@@ -53,7 +53,7 @@ public static class LotFraming
 
     /// <summary>The part of the view where the ring road must lie: on screen, below the banner and
     /// above the bottom band.</summary>
-    public static ViewArea RingArea(Screen screen)
+    private static ViewArea RingArea(Screen screen)
     {
         var (_, banner, bottom) = Bands(screen);
         return new ViewArea(0, 1, bottom, 1 - banner);
