@@ -9,8 +9,8 @@ internal readonly record struct DrawnPart(ShapeRenderer Part, Matrix4x4 World);
 
 /// <summary>
 /// The parts to draw this frame: every enabled <see cref="ShapeRenderer"/> of a live object that is
-/// active in the hierarchy, split into opaque and see-through ones, each placed where the engine
-/// puts it, or, under an animated figure, where its animator's pose moves it (see
+/// active in the hierarchy, split into opaque and see-through ones, each placed at the pose the engine
+/// draws it at (between the last two physics steps for what physics moves), or, under an animated figure, where its animator's pose moves it (see
 /// <see cref="FigureRigs"/>). It is gathered afresh each frame, as any object or component may have
 /// been switched off, destroyed or added since; the lists keep their capacity and the figures their
 /// rigs, so gathering allocates nothing once a stage runs.
@@ -53,7 +53,7 @@ internal sealed class RenderList
                 if (components[j] is not ShapeRenderer { Enabled: true, IsDestroyed: false } part) continue;
                 var alpha = part.Color.A;
                 if (alpha == 0) continue;
-                var world = _figures.TryGetWorld(go.Transform, out var posed) ? part.MatrixUnder(posed) : part.WorldMatrix;
+                var world = _figures.TryGetWorld(go.Transform, out var posed) ? part.MatrixUnder(posed) : part.DrawMatrix;
                 (alpha == 255 ? _opaque : _translucent).Add(new DrawnPart(part, world));
             }
         }

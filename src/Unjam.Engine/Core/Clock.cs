@@ -45,6 +45,10 @@ public sealed class Clock
 
     private double _accumulator;
 
+    /// <summary>How much of the next fixed step the frames have gathered, 0 to 1: where drawing
+    /// stands between the last two physics steps. It stands still while the game is paused.</summary>
+    public float StepFraction => (float)Math.Clamp(_accumulator / FixedStep, 0, 1);
+
     /// <summary>Holds the game world still from the next frame on, until <paramref name="holder"/>
     /// calls <see cref="Resume"/> or is destroyed. Holding twice is holding once.</summary>
     public void Pause(EngineObject holder)

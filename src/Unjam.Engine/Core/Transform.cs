@@ -5,6 +5,13 @@ namespace Unjam.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. y is up; a yaw is the
 /// rotation about y in degrees and rotating +90 turns +z into +x.
+/// <para><b>Drawn pose.</b> Game logic reads the stepped pose (<see cref="Position"/>,
+/// <see cref="Rotation"/>). The drawing side reads <see cref="DrawPosition"/>, <see cref="DrawRotation"/>
+/// and <see cref="DrawLocalToWorld"/>: a pose that the last physics step wrote is drawn between the
+/// step before and that step, by the share of the next step that has gathered
+/// (<see cref="Clock.StepFraction"/>), so motion looks even whatever the frame rate. A position or
+/// rotation set by code (a snap, a tween, a scene build, a new parent) is drawn where it was set until
+/// physics steps it again. Children follow the drawn pose of their parents.</para>
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +20,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
+
+    // The local pose before the last physics step that wrote this transform, and that step's number;
+    // a pose set by code since then drops its part of it.
+    private Vector3 _stepFromPosition;
+    private Quaternion _stepFromRotation;
+    private long _stepNumber = -1;
+    private bool _positionStepped;
+    private bool _rotationStepped;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -27,7 +42,12 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; RaiseMoved(); }
+        set
+        {
+            _localPosition = value;
+            _positionStepped = false;
+            RaiseMoved();
+        }
     }
 
     public Quaternion LocalRotation
@@ -37,6 +57,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             _localEuler = EulerMath.ToEuler(_localRotation);
+            _rotationStepped = false;
             RaiseMoved();
         }
     }
@@ -50,6 +71,7 @@ public sealed class Transform
         {
             _localEuler = EulerMath.Normalize(value);
             _localRotation = EulerMath.FromEuler(_localEuler);
+            _rotationStepped = false;
             RaiseMoved();
         }
     }
@@ -98,6 +120,49 @@ public sealed class Transform
     public Matrix4x4 LocalToWorld =>
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
 
+    /// <summary>The local position drawn this frame (see the class notes).</summary>
+    public Vector3 DrawLocalPosition
+    {
+        get
+        {
+            if (!_positionStepped || _stepFromPosition == _localPosition || !SteppedLast(out var share)) return _localPosition;
+            return Vector3.Lerp(_stepFromPosition, _localPosition, share);
+        }
+    }
+
+    /// <summary>The local rotation drawn this frame (see the class notes).</summary>
+    public Quaternion DrawLocalRotation
+    {
+        get
+        {
+            if (!_rotationStepped || _stepFromRotation == _localRotation || !SteppedLast(out var share)) return _localRotation;
+            return Quaternion.Normalize(Quaternion.Slerp(_stepFromRotation, _localRotation, share));
+        }
+    }
+
+    /// <summary>World position as drawn this frame; the same as <see cref="Position"/> unless physics
+    /// moves this object or a parent.</summary>
+    public Vector3 DrawPosition => Parent is null ? DrawLocalPosition : Parent.DrawTransformPoint(DrawLocalPosition);
+
+    /// <summary>World rotation as drawn this frame.</summary>
+    public Quaternion DrawRotation => Parent is null ? DrawLocalRotation : Quaternion.Normalize(Parent.DrawRotation * DrawLocalRotation);
+
+    /// <summary>The world matrix as drawn this frame.</summary>
+    public Matrix4x4 DrawLocalToWorld =>
+        Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(DrawRotation) * Matrix4x4.CreateTranslation(DrawPosition);
+
+    private Vector3 DrawTransformPoint(Vector3 local) =>
+        Vector3.Transform(local * LossyScale, DrawRotation) + DrawPosition;
+
+    /// <summary>Whether the latest physics step is the one that wrote this transform, and how far
+    /// the next one has come.</summary>
+    private bool SteppedLast(out float share)
+    {
+        var clock = GameObject.Engine.Clock;
+        share = clock.StepFraction;
+        return _stepNumber == clock.StepCount;
+    }
+
     public Vector3 TransformPoint(Vector3 local) =>
         Vector3.Transform(local * LossyScale, Rotation) + Position;
 
@@ -110,7 +175,18 @@ public sealed class Transform
         _localPosition = position;
         _localEuler = EulerMath.Normalize(euler);
         _localRotation = EulerMath.FromEuler(_localEuler);
+        _positionStepped = _rotationStepped = false;
         RaiseMoved();
+    }
+
+    /// <summary>Written by physics before each of its steps, for every body it moves: the pose the
+    /// step starts from, which is drawn blended toward the pose the step writes.</summary>
+    internal void RecordStepStart(long step)
+    {
+        _stepFromPosition = _localPosition;
+        _stepFromRotation = _localRotation;
+        _stepNumber = step;
+        _positionStepped = _rotationStepped = true;
     }
 
     /// <summary>Written by physics: pose of a root-level body, without reporting a move back to it.</summary>
@@ -147,6 +223,7 @@ public sealed class Transform
             _localRotation = parent is null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
             _localEuler = EulerMath.ToEuler(_localRotation);
         }
+        _positionStepped = _rotationStepped = false;
         GameObject.OnParentChanged();
         // A new parent may be inactive, or an inactive one may be left behind.
         GameObject.Engine.Physics.OnActivityChanged();

@@ -244,10 +244,13 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
         {
             _inStep = false;
         }
+        var step = _engine.Clock.StepCount;
         for (var i = 0; i < _bodyList.Count; i++)
         {
             var b = _bodyList[i];
             if (!b.IsDynamic) continue;
+            // Drawing blends from here to the pose the step wrote, also for a body that stood still.
+            b.Owner.Transform.RecordStepStart(step);
             var pos = b.Body.Position.ToV();
             var rot = b.Body.Orientation.ToQ();
             var rotChanged = rot != b.LastRotation;

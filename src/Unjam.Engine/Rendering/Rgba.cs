@@ -22,5 +22,14 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     /// <summary>Each channel scaled by <paramref name="f"/> (alpha kept).</summary>
     public Rgba Scale(float f) => new(Clamp(R * f), Clamp(G * f), Clamp(B * f), A);
 
+    /// <summary>The colour <paramref name="t"/> of the way from <paramref name="a"/> to <paramref name="b"/>
+    /// (0 gives a, 1 gives b), alpha included.</summary>
+    public static Rgba Lerp(Rgba a, Rgba b, float t)
+    {
+        if (t <= 0) return a;
+        if (t >= 1) return b;
+        return new(Clamp(a.R + ((b.R - a.R) * t)), Clamp(a.G + ((b.G - a.G) * t)), Clamp(a.B + ((b.B - a.B) * t)), Clamp(a.A + ((b.A - a.A) * t)));
+    }
+
     private static byte Clamp(float v) => (byte)Math.Clamp(MathF.Round(v), 0, 255);
 }

@@ -33,6 +33,9 @@ public sealed class ShapeRenderer : Component
     /// <summary>The part's world matrix: size, offset and the object's world pose.</summary>
     public Matrix4x4 WorldMatrix => MatrixUnder(Transform.LocalToWorld);
 
+    /// <summary>The part's world matrix at the pose drawn this frame (<see cref="Transform.DrawLocalToWorld"/>).</summary>
+    public Matrix4x4 DrawMatrix => MatrixUnder(Transform.DrawLocalToWorld);
+
     /// <summary>The part's matrix when its object's world matrix is <paramref name="objectWorld"/>
     /// (a pose the drawing side works out, such as an animated limb's).</summary>
     public Matrix4x4 MatrixUnder(in Matrix4x4 objectWorld) =>

@@ -66,6 +66,10 @@ public sealed class UiSystem : IFrameSystem
     /// so a key that closed the screen in the pass does not act again behind it.</summary>
     public ModalLayer? TopModal => _top is { IsDestroyed: false } ? _top : null;
 
+    /// <summary>Whether this frame's pointer lies on a target of the interface (a button, a sprite that
+    /// blocks the pointer, a screen on top), so that the world under it is not what it points at.</summary>
+    public bool PointerOverInterface { get; private set; }
+
     /// <summary>Whether a press at the centre of the button, as laid out now, would land on it: the
     /// button takes the pointer, is drawn, and no other target is on top of it there.</summary>
     public bool IsReachable(Button button)
@@ -149,6 +153,7 @@ public sealed class UiSystem : IFrameSystem
     private void TakePointer(Pointer pointer)
     {
         var hit = HitTest(pointer.Position, out var over);
+        PointerOverInterface = hit;
         _top = _hitLayer;
         if (over is { TakesPointer: false }) over = null;
         if (_hovered != over)

@@ -33,7 +33,7 @@ public partial class Car
             {
                 puff.GameObject.SetActive(true);
                 puff.Play();
-                puff.Transform.Position = contact.GetPoint(0);
+                puff.Transform.Position = CrashPuff.At(this, contact, Engine.MainCamera);
                 puff.Transform.Rotation = EulerMath.FromYaw(Yaw == 270f || Yaw == 90f ? 0f : 90f);
             }
         }

@@ -54,13 +54,14 @@ public static class HazardObjects
         return people;
     }
 
-    /// <summary>A barricade that breaks away 0.5 s after its <paramref name="count"/>-th car contact.</summary>
+    /// <summary>A barricade that breaks away 0.5 s after its <paramref name="count"/>-th car contact,
+    /// showing each hit and falling over as it goes.</summary>
     public static Barrier Barrier(GameEngine engine, Transform parent, string name, Vector3 position, int count)
     {
         var go = Obstacle(engine, parent, name, position, new Vector3(1.6f, ObstacleHeight, 1.6f));
         var barrier = go.AddComponent<Barrier>();
         barrier.maxTriggerCount = count;
-        BarrierModel.Build(engine, go.Transform, 1.6f, -BodyY);
+        go.AddComponent<BarrierLook>().Configure(BarrierModel.Build(engine, go.Transform, 1.6f, -BodyY));
         return barrier;
     }
 

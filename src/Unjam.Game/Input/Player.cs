@@ -9,7 +9,9 @@ namespace Unjam.Game.Input;
 /// The swipe input: a press on a car remembers the touched point; once the pointer, still held
 /// over a car, is more than about 0.71 units away from it, the touched car is told to move. Each
 /// press stands alone: one that begins off the cars touches nothing, one press moves at most one car
-/// once, and a press that the pause cut into moves nothing.
+/// once, and a press that the pause cut into moves nothing. It also shows the player what the pointer
+/// would do: the car under it that a swipe would drive is marked as hovered, and a car a press lands
+/// on as touched (<see cref="CarTouchLook"/>); nothing is marked while the game is paused or covered.
 /// </summary>
 public sealed class Player : Component
 {
@@ -20,6 +22,9 @@ public sealed class Player : Component
     /// <summary>The car the current press began on, until that press has moved it; otherwise none.</summary>
     private GameObject? hitObj;
 
+    /// <summary>The car shown as hovered, if any.</summary>
+    private CarTouchLook? _hovered;
+
     protected override void OnUpdate()
     {
         if (Engine.Clock.IsPaused || Engine.Ui.TopModal is not null)
@@ -27,6 +32,7 @@ public sealed class Player : Component
             // A press held into the pause or under a covering screen, or begun there, is not a swipe
             // once the game goes on.
             hitObj = null;
+            Hover(null);
             return;
         }
         var pointer = Engine.Pointer;
@@ -35,6 +41,7 @@ public sealed class Player : Component
         // A press that landed on an interface element is not a swipe.
         var world = !pointer.IsCapturedByUi;
         var ray = camera.ScreenPointToRay(pointer.Position);
+        GameObject? over = null;
         if (pointer.WentDown)
         {
             hitObj = null;
@@ -42,15 +49,41 @@ public sealed class Player : Component
             {
                 _firstPos = down.Point;
                 hitObj = down.GameObject;
+                hitObj.GetComponent<CarTouchLook>()?.Touch();
             }
         }
-        if (hitObj is null || !world || !pointer.IsHeld || !Cast(camera, ray, out var held)) return;
+        if (!pointer.IsHeld)
+        {
+            // A pointer that rests over the lot, not over the interface, shows what it would touch.
+            if (!Engine.Ui.PointerOverInterface && Cast(camera, ray, out var rest)) over = rest.GameObject;
+            Hover(over);
+            return;
+        }
+        if (hitObj is null || !world || !Cast(camera, ray, out var held))
+        {
+            Hover(null);
+            return;
+        }
+        // While held, the pressed car stays the one marked.
+        Hover(hitObj);
         if (Vector3.DistanceSquared(held.Point, _firstPos) > SwipeThresholdSquared && hitObj.GetComponent<Car>() is { isMove: false } car)
         {
             // The press is spent: further dragging moves nothing until the next press.
             hitObj = null;
             car.Move(held.Point - _firstPos);
+            Hover(null);
         }
+    }
+
+    /// <summary>Marks the car of <paramref name="go"/> as hovered when a swipe would drive it, and
+    /// no other.</summary>
+    private void Hover(GameObject? go)
+    {
+        var look = go is not null && go.CompareTag(GameTags.Car) && go.GetComponent<Car>() is { CanTakeSwipe: true } ? go.GetComponent<CarTouchLook>() : null;
+        if (look == _hovered) return;
+        _hovered?.SetHovered(false);
+        _hovered = look;
+        look?.SetHovered(true);
     }
 
     private bool Cast(Camera camera, Ray ray, out RaycastHit hit) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Unjam.Engine;
+using Unjam.Game.Stages;
 
 namespace Unjam.Game.StageFlow;
 
@@ -103,9 +104,18 @@ public sealed class StageManager : Component
         }
         if (n != stored) ReportOnce(Substitution(stored, n));
         curStageIndex = n;
-        PlacedStage = Engine.Instantiate(_stagesDic[StageNumbers.TemplateName(n)], Vector3.Zero, Quaternion.Identity);
+        var template = _stagesDic[StageNumbers.TemplateName(n)];
+        PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (n == 0) MoveCamera(FirstStageCamera);
         else if (!IsHardStage(n)) MoveCamera(StageCamera);
+        if (template is StageTemplate stage) FrameLot(stage.Layout);
+    }
+
+    /// <summary>A lot that the stage's camera does not show whole, or shows under the interface (a wide
+    /// or a deep one), gets a camera fitted to it instead.</summary>
+    private void FrameLot(LotLayout lot)
+    {
+        if (Engine.MainCamera is { } camera && !LotFraming.Frames(camera, lot)) camera.Transform.Position = LotFraming.Fit(camera, lot);
     }
 
     /// <summary>Stores the number of the stage after the one placed; only the first call of a scene

@@ -4,10 +4,18 @@ using Unjam.Game.Hazards.Models;
 
 namespace Unjam.Game.Stages;
 
-/// <summary>Builds the look of a toy car from solid parts under the car object: body, cabin with
-/// a windscreen toward the front (local −x), wheels, head and tail lights.</summary>
+/// <summary>Builds the look of a toy car from solid parts under the car object's "Look" child (which
+/// the car's touch feedback lifts and squashes): body, cabin with a windscreen toward the front
+/// (local −x), wheels, head and tail lights; and beside it, on the ground, the "Shadow" that shows
+/// once the look rises.</summary>
 public static class CarModel
 {
+    public const string LookName = "Look";
+    public const string ShadowName = "Shadow";
+
+    /// <summary>The shadow's colour; it is clear (and not drawn) until the look rises off the ground.</summary>
+    public static readonly Rgba ShadowColor = new(16, 20, 28, 0);
+
     private static readonly Rgba Glass = new(70, 110, 150);
     private static readonly Rgba Tyre = new(38, 38, 44);
     private static readonly Rgba Hub = new(200, 200, 206);
@@ -18,6 +26,9 @@ public static class CarModel
     public static void Build(GameEngine engine, Transform car, Vector3 size, Rgba color)
     {
         var (l, h, w) = (size.X, size.Y, size.Z);
+        var body = car;
+        car = ModelParts.Child(engine, body, LookName, Vector3.Zero).Transform;
+        ModelParts.Shape(ModelParts.Child(engine, body, ShadowName, Vector3.Zero), ShapeKind.Box, new Vector3(l + 0.5f, 0.02f, w + 0.5f), new Vector3(0, -h / 2 + 0.09f, 0), ShadowColor, unlit: true);
         var bottom = -h / 2;
         Part(engine, car, "Body", ShapeKind.Box, new Vector3(l, h * 0.42f, w), new Vector3(0, bottom + h * 0.18f + h * 0.21f, 0), color);
         Part(engine, car, "Bumper", ShapeKind.Box, new Vector3(l + 0.06f, h * 0.12f, w + 0.04f), new Vector3(0, bottom + h * 0.2f, 0), color.Scale(0.7f));
@@ -49,6 +60,7 @@ public static class CarModel
     /// <summary>A clock on the roof of the timed car, so the player sees which car carries the time.</summary>
     public static void AddTimerBadge(GameEngine engine, Transform car, Vector3 size)
     {
+        car = car.Find(LookName) ?? car;
         var top = size.Y / 2 + 0.12f;
         Part(engine, car, "TimerBadge", ShapeKind.CylinderY, new Vector3(0.9f, 0.12f, 0.9f), new Vector3(size.X * 0.08f, top, 0), new Rgba(255, 255, 255));
         Part(engine, car, "TimerRim", ShapeKind.CylinderY, new Vector3(1.0f, 0.08f, 1.0f), new Vector3(size.X * 0.08f, top - 0.04f, 0), new Rgba(232, 74, 60));

@@ -12,9 +12,9 @@ namespace Unjam.Game.Stages;
 /// the ground, lot and ring road with its corner markers, the walls, blocks, hazards and cars.</summary>
 internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLayout lot)
 {
-    private const float WallHeight = 1.6f;
-    private const float CarHeight = 1.2f;
-    private const float CarWidth = LotLayout.Cell - 0.4f;
+    internal const float WallHeight = 1.6f;
+    internal const float CarHeight = 1.2f;
+    internal const float CarWidth = LotLayout.Cell - 0.4f;
     private const float CarGap = 0.45f;
     private const float GoalDistance = 6f;
 
@@ -280,6 +280,7 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
         rb.Constraints = CarConstraints.HeldInPlace;
         Car car = c.Timed ? go.AddComponent<TimeLimitCar>() : go.AddComponent<Car>();
         go.AddComponent<CarEmoji>();
+        go.AddComponent<CarTouchLook>();
         car.corners = corners;
         CarModel.Build(engine, go.Transform, size, c.Color);
         if (c.Timed) CarModel.AddTimerBadge(engine, go.Transform, size);

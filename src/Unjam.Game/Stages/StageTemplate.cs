@@ -13,5 +13,8 @@ public sealed class StageTemplate(StageDefinition definition, Vector3 camera) : 
 
     public string Name => Definition.Name;
 
-    public GameObject Build(GameEngine engine) => new StageBuilder(engine, Definition, new LotLayout(LotFraming.CentreFor(Camera), Definition.Rows, Definition.Columns)).Build();
+    /// <summary>Where the lot lies: centred where the stage's camera looks.</summary>
+    public LotLayout Layout => new(LotFraming.CentreFor(Camera), Definition.Rows, Definition.Columns);
+
+    public GameObject Build(GameEngine engine) => new StageBuilder(engine, Definition, Layout).Build();
 }

@@ -64,6 +64,30 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(["Car"], Drawn(_list.Opaque));
     }
 
+    [Fact]
+    public void APartOnADrivingBody_IsDrawnHalfwayBetweenTwoSteps_HalfwayToTheNextStep_WhileTheEnginesPoseStaysStepped()
+    {
+        _engine.Physics.Gravity = Vector3.Zero;
+        var car = _engine.CreateObject("Car");
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        var body = car.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var roof = Part("Roof", car.Transform);
+        roof.Offset = new Vector3(0, 0.6f, 0);
+        body.Velocity = new Vector3(10, 0, 0);
+        for (var i = 0; i < 5; i++) _engine.Tick(Clock.FixedStep);
+        var before = roof.WorldMatrix.Translation;
+        _engine.Tick(Clock.FixedStep);
+        var after = roof.WorldMatrix.Translation;
+
+        _engine.Tick(Clock.FixedStep / 2);
+        _list.Collect(_engine);
+
+        Assert.Equal((before + after) / 2, DrawnAt(roof).Translation, new Vector3Tolerance(1e-4f));
+        Assert.Equal(after, roof.WorldMatrix.Translation);
+        Assert.True(after.X - before.X > 0.15f, "the car moved between the steps");
+    }
+
     /// <summary>A pedestrian standing on the ground at <paramref name="x"/>, 0, walking towards
     /// world +x when <paramref name="walks"/>, otherwise standing still.</summary>
     private People Pedestrian(string name, float x, bool walks = true)

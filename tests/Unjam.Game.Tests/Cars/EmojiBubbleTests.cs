@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
 using Unjam.Game.Scenes;
@@ -65,11 +66,17 @@ public class EmojiBubbleTests
             everShown.UnionWith(stage.Shown());
             if (f == 15)
             {
-                // Grown in: its bottom stands where the standing car's first child is drawn.
+                // Grown in: over the standing car, clear of the puff the driving car raised.
                 Assert.True(game.Engine.Ui.TryGetScreenRect(bubble, out var rect));
-                var at = game.ScreenOf(standing.Transform.GetChild(0).Position);
-                Assert.Equal(at.X, rect.X + (rect.Width / 2), 0.5f);
-                Assert.Equal(at.Y, rect.Y + rect.Height, 0.5f);
+                var canvas = bubble.GetComponentInParent<Canvas>()!;
+                var puff = Assert.Single(game.Engine.FindObjectsOfType<ParticleEffect>(), e => e.Kind == "crash");
+                var (min, max) = CrashPuff.CanvasBounds(puff.Transform.Position, game.Engine.MainCamera!, canvas);
+                (min, max) = (min * canvas.Scale, max * canvas.Scale);
+                Assert.True(rect.X >= max.X || rect.X + rect.Width <= min.X || rect.Y >= max.Y || rect.Y + rect.Height <= min.Y,
+                    $"the bubble {rect} covers the puff from {min} to {max}");
+                var (left, right) = (game.ScreenOf(standing.Transform.Position + standing.Transform.Right * 2), game.ScreenOf(standing.Transform.Position - standing.Transform.Right * 2));
+                Assert.InRange(rect.X + (rect.Width / 2), MathF.Min(left.X, right.X) - rect.Width, MathF.Max(left.X, right.X) + rect.Width);
+                Assert.True(rect.Y + rect.Height < game.ScreenOf(standing.Transform.Position).Y, "the bubble stands over the car");
             }
             game.Frames(1);
         }

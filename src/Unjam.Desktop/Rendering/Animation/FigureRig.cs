@@ -90,7 +90,7 @@ internal sealed class FigureRig
     private void Pose()
     {
         var pose = FigureMotion.Read(Animator, ref _walk);
-        var root = _root.LocalToWorld;
+        var root = _root.DrawLocalToWorld;
         for (var i = 0; i < _nodes.Length; i++)
         {
             var node = _nodes[i];

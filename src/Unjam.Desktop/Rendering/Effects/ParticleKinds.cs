@@ -25,7 +25,7 @@ internal static class ParticleKinds
     public static int CountOf(string kind) => kind switch
     {
         Coin => 14,
-        Crash => 12,
+        Crash => 24,
         Spray => 84,
         Confetti => 48,
         _ => 10,
@@ -57,18 +57,19 @@ internal static class ParticleKinds
         return Place(ShapeKind.CylinderY, new Vector3(0.45f, 0.07f, 0.45f) * size, spin, position, Gold, lit: true);
     }
 
-    /// <summary>A grey-white puff: balls drifting out and up, swelling and fading.</summary>
+    /// <summary>A burst of dust big enough to read at a glance: white billows thrown out and up,
+    /// popping out at once about a unit across and swelling to over two as they fade.</summary>
     private static Particle MakeCrash(Vector3 origin, in ParticleAge p)
     {
         var direction = Hemisphere(p.Random(0), p.Random(1));
-        var speed = 1.5f + (1.5f * p.Random(2));
-        var distance = Drift(speed, 4f, p.Seconds);
-        var position = origin + (direction * distance) + new Vector3(0, 0.3f + (0.6f * p.Seconds), 0);
+        var speed = 3f + (3f * p.Random(2));
+        var distance = Drift(speed, 5f, p.Seconds);
+        var position = origin + (direction * distance) + new Vector3(0, 0.2f + (0.5f * p.Seconds), 0);
         var grow = 1 - ((1 - p.Life) * (1 - p.Life));
-        var size = (0.35f + (1f * grow)) * (0.7f + (0.6f * p.Random(3)));
-        var fade = MathF.Pow(1 - p.Life, 1.5f);
-        var grey = (byte)(200 + (50 * p.Random(4)));
-        var color = new Rgba(grey, grey, grey, (byte)MathF.Round(190 * fade));
+        var size = (1.1f + (1.3f * grow)) * (0.75f + (0.5f * p.Random(3)));
+        var fade = MathF.Pow(1 - p.Life, 1.3f);
+        var grey = (byte)(208 + (32 * p.Random(4)));
+        var color = new Rgba(grey, grey, grey, (byte)MathF.Round(220 * fade));
         return Place(ShapeKind.Sphere, new Vector3(size), Quaternion.Identity, position, color, lit: true);
     }
 

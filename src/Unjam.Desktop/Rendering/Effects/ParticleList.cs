@@ -45,7 +45,7 @@ internal sealed class ParticleList
         var lastBirth = LastBirth(effect, now);
         var life = Math.Max(effect.Lifetime, 0.01f);
         var emission = Math.Max(effect.Duration, 0f);
-        var origin = effect.Transform.Position;
+        var origin = effect.Transform.DrawPosition;
         var seed = ParticleHash.Combine((uint)effect.PlayCount, index);
         // A loop emits the same pattern every period, each round with fresh numbers.
         var period = effect.Loop ? (emission > 0 ? emission : life) : float.PositiveInfinity;
