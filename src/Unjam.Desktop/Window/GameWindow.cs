@@ -62,7 +62,7 @@ internal static class GameWindow
         };
         using var engine = GameSession.Create(settings, store, platform, static e => Console.WriteLine(e.Text));
         NotificationDelivery.AddTo(engine, Androidnotificationcontroller.PostNotifications, DesktopNotifier.ForThisProcess(engine.Log.Write).Post);
-        using var window = DesktopWindow.Open(settings.Size, settings.Size, engine, shake, quiet: false);
+        using var window = DesktopWindow.Open(settings.Size, settings.Size.PortraitView(), engine, shake, quiet: false);
         if (window is null) return ExitCodes.Failure;
         var pointer = new PointerInput();
         var stats = settings.Stats ? FrameStats.SinceLaunch() : null;
@@ -73,7 +73,7 @@ internal static class GameWindow
         StartupRehearsal? rehearsal = null;
         try
         {
-            while (!DesktopWindow.ShouldClose)
+            while (!DesktopWindow.ShouldClose && !platform.QuitRequested)
             {
                 frames++;
                 stats?.BeginFrame();
@@ -95,7 +95,7 @@ internal static class GameWindow
                     rehearsal = null;
                 }
             }
-            // Closed by the player: the last frame is the state shown when the window closed.
+            // Closed by the player (or the game's Quit): the last frame is the state shown when the window closed.
             return Result(settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath));
         }
         finally

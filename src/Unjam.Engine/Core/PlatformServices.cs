@@ -1,7 +1,7 @@
 namespace Unjam.Engine;
 
 /// <summary>The phone services the game expects, each with a desktop or test stand-in.</summary>
-public class PlatformServices
+public partial class PlatformServices
 {
     /// <summary>Identifier of the app in its store.</summary>
     public string PackageId { get; init; } = "com.unjam.game";

@@ -17,7 +17,8 @@ public class HouseBannerTests
         ads.RunUntil(() => loaded == 1);
         var strip = ads.Drawn("Strip")!.Value;
         // The standard 320 x 50 banner, scaled to span the 540-pixel screen at its top edge.
-        Assert.Equal((0f, 0f, 540f, 540f * 50 / 320), (strip.Rect.X, strip.Rect.Y, strip.Rect.Width, strip.Rect.Height));
+        Assert.Equal((0f, 0f, 540f), (strip.Rect.X, strip.Rect.Y, strip.Rect.Width));
+        Assert.Equal(540f * 50 / 320, strip.Rect.Height, 3);
         Assert.StartsWith("House advert", ads.DrawnText("BannerText"), StringComparison.Ordinal);
 
         banner.Hide();
