@@ -11,6 +11,8 @@ public sealed partial class UiSystem
     private readonly List<Button> _focusable = [];
     private Button? _focused;
     private bool _keyboardInUse;
+    // The focus was given, not chosen: it follows the first button of a screen still coming up.
+    private bool _offered;
 
     /// <summary>
     /// The button the keyboard acts on, drawn with a focus ring. Tab and Shift+Tab move it through the
@@ -20,10 +22,11 @@ public sealed partial class UiSystem
     /// top (<see cref="TopModal"/>) only that screen's buttons qualify, and in play the interface's
     /// own. Null until a key moves it, after any press of the pointer, and as soon as its button can
     /// no longer be pressed (hidden, covered, moved off the screen). Once the keys have moved it, a
-    /// screen that comes up on top has its first button focused, so a menu can be used from the
-    /// keyboard alone.
+    /// screen that comes up on top has its first button focused (the first that can be pressed, as
+    /// long as the screen is still coming up and no key has moved it), so a menu can be used from
+    /// the keyboard alone.
     /// </summary>
-    public Button? Focused => _focused is { IsDestroyed: false } ? _focused : null;
+    public Button? Focused => _focused is { IsDestroyed: false, TakesPointer: true } ? _focused : null;
 
     /// <summary>Moves the focus for this frame's keys, or presses its button; true when Enter or
     /// Space pressed it (and so must not act again through a key binding).</summary>
@@ -46,17 +49,22 @@ public sealed partial class UiSystem
         if (navigate)
         {
             _keyboardInUse = true;
+            _offered = false;
             var back = keys.WasPressedWithShift(Key.Tab) || (!tab && (arrow.X < 0 || arrow.Y < 0));
             if (_focused is null) _focused = _focusable.Count == 0 ? null : _focusable[back ? _focusable.Count - 1 : 0];
             else if (tab) _focused = Cycle(_focused, keys.WasPressedWithShift(Key.Tab) ? -1 : 1);
             else _focused = Toward(_focused, arrow) ?? _focused;
             return false;
         }
-        if (_focused is null)
+        if (_focused is null || _offered)
         {
-            // A screen that came up while the keys were in use: its first button, pressed only by a later key.
-            if (offerFirst && _focusable.Count > 0) _focused = _focusable[0];
-            return false;
+            // A screen that came up while the keys were in use gets its first button, followed while
+            // the screen slides in and its first button comes on screen; a focus only just given is
+            // pressed by a later key. Play gets none.
+            var was = _focused;
+            _offered = offerFirst && _focusable.Count > 0;
+            _focused = _offered ? _focusable[0] : null;
+            if (_focused is null || _focused != was) return false;
         }
         if (!activate) return false;
         _focused.OnClick.Invoke();

@@ -28,20 +28,6 @@ public class CardLayoutTests
         return data;
     }
 
-    private static (string Root, string[] Buttons) Expected(string screen) => screen switch
-    {
-        "play" => ("MainUI", ["RestartButton", "PauseButton", "ChallengeButton"]),
-        "prompt" => ("NotificationPrompt/PromptScreen", ["NotNowButton", "AllowButton"]),
-        "pause" => ("MainUI/PauseUI", ["ReturnButton", "RestartButton", "OptionButton", "QuitButton"]),
-        "options" => ("MainUI/OptionUI", ["SoundButton", "VibrateButton", "ReturnButton"]),
-        "challenges" => ("MainUI/ChallengePanel", ["CloseButton"]),
-        "game over" => ("MainUI/GameOverPanel", ["RestartButton"]),
-        "stage clear" => ("NextStageUI", ["NextStageButton"]),
-        "advert" => ("HouseAdScreen", []),
-        "advert offering its close" => ("HouseAdScreen", [ScreenGame.AdCloseButton]),
-        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, null),
-    };
-
     [Theory]
     [MemberData(nameof(Cases))]
     public void OnTheScreenOnTop_CaptionsAndControlsKeepClearOfEachOther_AndStayOnTheScreen(string screen, int width, int height)
@@ -50,8 +36,8 @@ public class CardLayoutTests
         var engine = game.Harness.Engine;
         // With the banner up, as a player sees the game (the advert's screen lies over it).
         if (!screen.StartsWith("advert", StringComparison.Ordinal)) game.Harness.RunUntil(() => Banner(engine) is not null, what: "the banner");
-        var (rootPath, expected) = Expected(screen);
-        var root = Resolve(engine, rootPath) ?? throw new InvalidOperationException($"no {rootPath}");
+        var (rootPath, expected) = ScreenGame.TopScreen(screen);
+        var root = ScreenGame.Resolve(engine, rootPath) ?? throw new InvalidOperationException($"no {rootPath}");
         var ui = Snapshot(engine);
         var buttons = Entries(engine, ui.GetProperty("buttons"), root, go => go.GetComponent<Button>() is { } b && engine.Ui.TryGetScreenRect(b, out _));
         var labels = Entries(engine, ui.GetProperty("labelRects"), root, go => go.GetComponent<Label>() is { Enabled: true }).Where(l => l.Rect.Width > 0).ToList();
@@ -96,7 +82,7 @@ public class CardLayoutTests
     {
         using var game = new ScreenGame("pause", width, height);
         var engine = game.Harness.Engine;
-        var gold = Resolve(engine, "MainUI/PauseUI/GoldRow/GoldText")!.GetComponent<Label>()!;
+        var gold = ScreenGame.Resolve(engine, "MainUI/PauseUI/GoldRow/GoldText")!.GetComponent<Label>()!;
         var before = Rect(Snapshot(engine), "PauseUI/GoldRow/GoldText");
 
         gold.Text = "1234567";
@@ -110,7 +96,7 @@ public class CardLayoutTests
 
     /// <summary>The banner's strip on screen, while one shows.</summary>
     private static UiRect? Banner(GameEngine engine) =>
-        Resolve(engine, "HouseAdBannerTop/Strip") is { ActiveInHierarchy: true } strip && engine.Ui.TryGetScreenRect(strip.GetComponent<Widget>()!, out var rect) ? rect : null;
+        ScreenGame.Resolve(engine, "HouseAdBannerTop/Strip") is { ActiveInHierarchy: true } strip && engine.Ui.TryGetScreenRect(strip.GetComponent<Widget>()!, out var rect) ? rect : null;
 
     private static UiRect Rect(JsonElement ui, string key)
     {
@@ -153,14 +139,6 @@ public class CardLayoutTests
             if (canvas.Transform.FindPath(key) is { } t && t.GameObject.ActiveInHierarchy) return t.GameObject;
         }
         return null;
-    }
-
-    private static GameObject? Resolve(GameEngine engine, string path)
-    {
-        var slash = path.IndexOf('/', StringComparison.Ordinal);
-        var first = slash < 0 ? path : path[..slash];
-        var top = engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == first && o.Transform.Parent is null);
-        return slash < 0 || top is null ? top : top.Transform.FindPath(path[(slash + 1)..])?.GameObject;
     }
 
     private static void Pairs(List<(string Key, GameObject Go, UiRect Rect)> items, Action<(string Key, GameObject Go, UiRect Rect), (string Key, GameObject Go, UiRect Rect)> overlap)

@@ -36,6 +36,31 @@ internal sealed class ScreenGame : IDisposable
 
     public const string AdCloseButton = "AdCloseButton";
 
+    /// <summary>Each screen's root (a path of names from a top object) and the buttons it offers:
+    /// the screen on top, whose controls alone a player can reach.</summary>
+    public static (string Root, string[] Buttons) TopScreen(string screen) => screen switch
+    {
+        "play" => ("MainUI", ["RestartButton", "PauseButton", "ChallengeButton"]),
+        "prompt" => ("NotificationPrompt/PromptScreen", ["NotNowButton", "AllowButton"]),
+        "pause" => ("MainUI/PauseUI", ["ReturnButton", "RestartButton", "OptionButton", "QuitButton"]),
+        "options" => ("MainUI/OptionUI", ["SoundButton", "VibrateButton", "ReturnButton"]),
+        "challenges" => ("MainUI/ChallengePanel", ["CloseButton"]),
+        "game over" => ("MainUI/GameOverPanel", ["RestartButton"]),
+        "stage clear" => ("NextStageUI", ["NextStageButton"]),
+        "advert" => ("HouseAdScreen", []),
+        "advert offering its close" => ("HouseAdScreen", [AdCloseButton]),
+        _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, null),
+    };
+
+    /// <summary>The object at a path of names from a top object, or null.</summary>
+    public static GameObject? Resolve(GameEngine engine, string path)
+    {
+        var slash = path.IndexOf('/', StringComparison.Ordinal);
+        var first = slash < 0 ? path : path[..slash];
+        var top = engine.Objects.FirstOrDefault(o => !o.IsDestroyed && o.Name == first && o.Transform.Parent is null);
+        return slash < 0 || top is null ? top : top.Transform.FindPath(path[(slash + 1)..])?.GameObject;
+    }
+
     public GameHarness Harness { get; }
     public string Screen { get; }
     public HouseAdNetwork Ads { get; }
