@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Unjam.Engine;
 
 public enum LayoutAxis
@@ -48,10 +50,10 @@ public sealed class Stack : Component
     internal struct Slot
     {
         public bool Used;
-        public System.Numerics.Vector2 Min;
-        public System.Numerics.Vector2 Size;
+        public Vector2 Min;
+        public Vector2 Size;
 
         /// <summary>The child's content size, measured while laying out.</summary>
-        public System.Numerics.Vector2 Content;
+        public Vector2 Content;
     }
 }
