@@ -32,5 +32,15 @@ internal readonly record struct GameSize(int Width, int Height)
         return true;
     }
 
+    /// <summary>The shape the game is shown in, in a window of this size: the size itself when it is
+    /// no wider than <see cref="Default"/> (a phone held upright, 9:16), else the widest view of that
+    /// shape as tall as the window. The window keeps it at any size it is given or resized to.</summary>
+    public GameSize PortraitView()
+    {
+        if ((long)Width * Default.Height <= (long)Height * Default.Width) return this;
+        var width = (int)Math.Round((double)Height * Default.Width / Default.Height);
+        return new GameSize(Math.Max(width, 1), Height);
+    }
+
     public override string ToString() => $"{Width}x{Height}";
 }

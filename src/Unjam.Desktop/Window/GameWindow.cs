@@ -79,7 +79,7 @@ internal static class GameWindow
         NotificationDelivery.AddTo(engine, Androidnotificationcontroller.PostNotifications, DesktopNotifier.ForThisProcess(engine.Log.Warning).Post);
         var opening = WindowState.ForLaunch(settings, windowFile?.Remembered);
         using var signals = QuitSignals.Catch();
-        using var window = DesktopWindow.Open(opening.Size, settings.Size, engine, shake, quiet: false, opening.FullScreen);
+        using var window = DesktopWindow.Open(opening.Size, settings.Size.PortraitView(), engine, shake, quiet: false, opening.FullScreen);
         if (window is null) return ExitCodes.Failure;
         try
         {
@@ -133,7 +133,7 @@ internal static class GameWindow
                     rehearsal = null;
                 }
             }
-            // Closed by the player: the last frame is the state shown when the window closed.
+            // Closed by the player (or the game's Quit): the last frame is the state shown when the window closed.
             var saved = recording?.Save() ?? true;
             return Result((settings.ScreenshotPath is null || window.Present(settings.ScreenshotPath)) && saved);
         }

@@ -3,23 +3,31 @@ using Unjam.Engine;
 
 namespace Unjam.Desktop.Window;
 
-/// <summary>Feeds the game's keys to the engine; F11 is the window's own (full screen).</summary>
+/// <summary>Feeds the game's keys to the engine; F11 is the window's own (full screen). The keys that
+/// move the focus repeat while held, and a press carries whether Shift is held.</summary>
 internal static class KeyInput
 {
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    private static readonly (KeyboardKey Raylib, Key Game, bool Repeats)[] Keys =
     [
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.R, Key.R),
-        (KeyboardKey.M, Key.M),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.R, Key.R, false),
+        (KeyboardKey.M, Key.M, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.Tab, Key.Tab, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
     ];
 
     public static void Feed(Keyboard keyboard)
     {
-        foreach (var (raylib, game) in Keys)
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var (raylib, game, repeats) in Keys)
         {
-            if (Raylib.IsKeyPressed(raylib)) keyboard.Feed(game);
+            if (Raylib.IsKeyPressed(raylib) || (repeats && Raylib.IsKeyPressedRepeat(raylib))) keyboard.Feed(game, shift);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
     }

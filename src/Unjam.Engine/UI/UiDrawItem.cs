@@ -63,6 +63,29 @@ public readonly struct UiDrawItem
     public bool IsHovered => Button is { IsHovered: true };
     public bool IsInteractable => Button is { Interactable: true, Enabled: true };
 
+    /// <summary>The item belongs to the button the keyboard acts on (<see cref="UiSystem.Focused"/>).</summary>
+    public bool IsFocused { get; internal init; }
+
+    /// <summary>For a label, the rectangle its text takes in screen pixels before the turn: as wide as
+    /// the text measures (<see cref="TextMetrics"/>), as tall as its size, placed in <see cref="Rect"/>
+    /// by its alignment and centred down it. It may reach past <see cref="Rect"/> when the text is too
+    /// long for it. Empty for other items.</summary>
+    public UiRect TextRect
+    {
+        get
+        {
+            if (Kind != UiDrawKind.Label) return default;
+            var width = TextMetrics.Width(Text, FontSize, Bold);
+            var x = Alignment switch
+            {
+                TextAlign.Left => Rect.X,
+                TextAlign.Right => Rect.X + Rect.Width - width,
+                _ => Rect.X + ((Rect.Width - width) / 2),
+            };
+            return new UiRect(x, Rect.Y + ((Rect.Height - FontSize) / 2), width, FontSize);
+        }
+    }
+
     internal Matrix3x2 ScreenToLocal { get; init; }
     internal bool Invertible { get; init; }
     internal Vector2 LocalMin { get; init; }

@@ -13,6 +13,10 @@ namespace Unjam.Engine;
 /// (<see cref="PositionTween"/>, <see cref="AlphaTween"/>, <see cref="ColorTween"/>,
 /// <see cref="RotationTween"/>, <see cref="ScaleTween"/>). Later children draw on top of earlier ones
 /// and of their parent.</para>
+/// <para><b>Rows and columns.</b> A <see cref="Stack"/> lays its children out in a column or a row,
+/// each sized by its <see cref="LayoutItem"/>: fixed, fitted to its content (a label's measured text,
+/// a nested stack's items) or filling what is left. Cards are built this way rather than by offsets,
+/// so they fit their captions at any screen size; stacks are laid out with everything else, each time.</para>
 /// <para><b>Drawing (for the window).</b> After each <c>Tick</c> call <see cref="BuildDrawList"/> and draw
 /// its items in order, back to front; each <see cref="UiDrawItem"/> gives its kind, screen rectangle,
 /// pivot and clockwise turn, final colour and opacity, and for a label the text, pixel size, weight and
@@ -30,12 +34,13 @@ namespace Unjam.Engine;
 /// among those that show (over the middle of the screen), and hands it the frame's keys: a key it
 /// binds clicks the bound button when <see cref="IsReachable"/> holds for it. Game code that acts on
 /// keys of its own does so only while <see cref="TopModal"/> is null, so no key acts behind a
-/// covering screen.</para>
+/// covering screen. The keyboard also moves a focus (<see cref="Focused"/>) among the buttons a
+/// press could reach, and Enter or Space presses the focused one.</para>
 /// <para><b>Tools.</b> <see cref="FindButton(string)"/> resolves a button by object name or by a path
 /// ("PauseUI/ReturnButton"); <see cref="TryGetScreenRect"/> gives an object's rectangle on screen, whose
 /// centre is where to press it; <see cref="TargetAt"/> tells what a press at a point would land on.</para>
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed partial class UiSystem : IFrameSystem
 {
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = [];
@@ -147,7 +152,8 @@ public sealed class UiSystem : IFrameSystem
     void IFrameSystem.AfterPointer(GameEngine engine)
     {
         TakePointer(engine.Pointer);
-        if (TopModal is { } top) RouteKeys(engine.Keyboard, top);
+        var pressedFocus = UpdateFocus(engine.Keyboard, engine.Pointer);
+        if (TopModal is { } top) RouteKeys(engine.Keyboard, top, pressedFocus);
     }
 
     private void TakePointer(Pointer pointer)
@@ -177,13 +183,15 @@ public sealed class UiSystem : IFrameSystem
         if (pressed == over && pressed.TakesPointer) pressed.OnClick.Invoke();
     }
 
-    /// <summary>A key bound by the screen on top clicks its button, where a press could.</summary>
-    private void RouteKeys(Keyboard keyboard, ModalLayer top)
+    /// <summary>A key bound by the screen on top clicks its button, where a press could; Enter and
+    /// Space do not when they have just pressed the focused button.</summary>
+    private void RouteKeys(Keyboard keyboard, ModalLayer top, bool pressedFocus)
     {
         var bindings = top.Bindings;
         for (var i = 0; i < bindings.Count; i++)
         {
             var (key, button) = bindings[i];
+            if (pressedFocus && key is Key.Enter or Key.Space) continue;
             if (keyboard.WasPressed(key) && IsReachable(button)) button.OnClick.Invoke();
         }
     }
@@ -263,12 +271,28 @@ public sealed class UiSystem : IFrameSystem
         var world = Matrix3x2.CreateScale(canvas.Scale);
         if (!_hitTesting) AddItems(go, Vector2.Zero, size, world, alpha);
         else if (IsTarget(go, out var button, out var solid, out var layer)) TestTarget(go, button, solid, layer, Vector2.Zero, size, world);
-        var t = go.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), Vector2.Zero, size, world, alpha);
+        VisitChildren(go, Vector2.Zero, size, world, alpha);
     }
 
-    /// <summary>Lays out one object in its parent's frame (origin at the parent's pivot) and recurses.</summary>
-    private void Visit(Transform t, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentWorld, float parentAlpha)
+    /// <summary>Lays out the object's children in its rectangle: in the slots of its stack, if it has
+    /// one, else each by its own widget.</summary>
+    private void VisitChildren(GameObject go, Vector2 min, Vector2 size, in Matrix3x2 world, float alpha)
+    {
+        var t = go.Transform;
+        if (t.ChildCount == 0) return;
+        var stack = go.GetComponent<Stack>();
+        var slots = stack is { Enabled: true } ? StackLayout.Arrange(stack, min, size) : null;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            if (slots is not null && slots[i].Used) Visit(t.GetChild(i), slots[i].Min, slots[i].Size, slotted: true, world, alpha);
+            else Visit(t.GetChild(i), min, size, slotted: false, world, alpha);
+        }
+    }
+
+    /// <summary>Lays out one object in its parent's frame (origin at the parent's pivot) and recurses.
+    /// The rectangle from <paramref name="parentMin"/> is the parent's, or with
+    /// <paramref name="slotted"/> the slot its parent's stack gives it.</summary>
+    private void Visit(Transform t, Vector2 parentMin, Vector2 parentSize, bool slotted, in Matrix3x2 parentWorld, float parentAlpha)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -285,22 +309,31 @@ public sealed class UiSystem : IFrameSystem
             target = IsTarget(go, out button, out solid, out layer);
             if (!target && t.ChildCount == 0) return;
         }
-        var world = Frame(t, widget, parentMin, parentSize, parentWorld, out var min, out var size);
+        var world = Frame(t, widget, parentMin, parentSize, slotted, parentWorld, out var min, out var size);
         if (!_hitTesting) AddItems(go, min, size, world, alpha);
         else if (target) TestTarget(go, button, solid, layer, min, size, world);
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), min, size, world, alpha);
+        VisitChildren(go, min, size, world, alpha);
     }
 
     /// <summary>The object's frame: its transform to the screen, and its rectangle (from
-    /// <paramref name="min"/>, of <paramref name="size"/>) about its pivot.</summary>
-    private static Matrix3x2 Frame(Transform t, Widget? widget, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentWorld, out Vector2 min, out Vector2 size)
+    /// <paramref name="min"/>, of <paramref name="size"/>) about its pivot. A slotted object fills
+    /// its slot; any other is placed by its widget, sized by its layout item where that fixes or fits it.</summary>
+    private static Matrix3x2 Frame(Transform t, Widget? widget, Vector2 parentMin, Vector2 parentSize, bool slotted, in Matrix3x2 parentWorld, out Vector2 min, out Vector2 size)
     {
-        var anchorMin = widget?.AnchorMin ?? Vector2.Zero;
-        var anchorMax = widget?.AnchorMax ?? Vector2.One;
         var pivot = widget?.Pivot ?? Anchors.Center;
-        var a0 = parentMin + (anchorMin * parentSize);
-        var a1 = parentMin + (anchorMax * parentSize);
-        size = a1 - a0 + (widget?.Size ?? Vector2.Zero);
+        Vector2 a0, a1;
+        if (slotted)
+        {
+            a0 = parentMin;
+            a1 = parentMin + parentSize;
+            size = parentSize;
+        }
+        else
+        {
+            a0 = parentMin + ((widget?.AnchorMin ?? Vector2.Zero) * parentSize);
+            a1 = parentMin + ((widget?.AnchorMax ?? Vector2.One) * parentSize);
+            size = StackLayout.FreeSize(t.GameObject, a1 - a0 + (widget?.Size ?? Vector2.Zero));
+        }
         var local = t.LocalPosition;
         var pivotInParent = a0 + ((a1 - a0) * pivot) + new Vector2(local.X, local.Y);
         var scale = t.LocalScale;
@@ -317,10 +350,12 @@ public sealed class UiSystem : IFrameSystem
         var sx = new Vector2(world.M11, world.M12).Length();
         var sy = new Vector2(world.M21, world.M22).Length();
         var pivot = world.Translation;
+        var button = go.GetComponent<Button>();
         var baseItem = new UiDrawItem
         {
             GameObject = go,
-            Button = go.GetComponent<Button>(),
+            Button = button,
+            IsFocused = button is not null && button == _focused,
             Rect = new UiRect(pivot.X + (min.X * sx), pivot.Y + (min.Y * sy), size.X * sx, size.Y * sy),
             Pivot = pivot,
             Rotation = MathF.Atan2(world.M12, world.M11) * EulerMath.Rad2Deg,

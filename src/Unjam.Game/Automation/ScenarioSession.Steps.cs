@@ -65,7 +65,7 @@ public sealed partial class ScenarioSession
 
     private IEnumerable<FrameRequest> Key(KeyStep step)
     {
-        Engine.Keyboard.Feed(step.Key);
+        Engine.Keyboard.Feed(step.Key, step.Shift);
         yield break;
     }
 

@@ -18,8 +18,6 @@ public static class NotificationSetup
     /// <summary>Above the stage-clear screen, so an answer is never hidden.</summary>
     public const int PromptSortOrder = 6;
 
-    private static readonly Vector2 CardSize = new(360, 112);
-
     public static void Create(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -42,16 +40,15 @@ public static class NotificationSetup
         // Until it is answered the prompt is the screen on top: the lot and the buttons under it wait.
         var screen = ui.Fill(root.Transform, "PromptScreen");
         ui.Box(screen, UiStyle.Dim, 0);
-        var card = ui.Node(screen.Transform, "PromptCard", Anchors.Center, CardSize);
-        ui.Box(card, UiStyle.Ink.WithAlpha(50), 20);
-        var face = ui.Node(card.Transform, "Face", Anchors.Center, CardSize, new Vector2(0, -4));
-        ui.Box(face, UiStyle.Panel, 20);
-        ui.Text(face.Transform, "Title", "Can Unjam send you reminders?", 18, UiStyle.Ink, Anchors.Top, new Vector2(340, 26), new Vector2(0, 10));
-        ui.Text(face.Transform, "Message", "Now and then, a nudge to come back to the lot.", 14, UiStyle.InkSoft, Anchors.Top, new Vector2(340, 20), new Vector2(0, 38), bold: false);
-        var buttonSize = new Vector2(150, 40);
-        var notNow = ui.TextButton(face.Transform, "NotNowButton", "Not now", Anchors.Bottom, buttonSize, new Vector2(-82, -10), UiStyle.InkSoft);
+        var card = ui.Card(screen.Transform, "PromptCard", 300, 8, 16);
+        ui.Caption(card.Transform, "Title", "Can Unjam send you reminders?", 18, UiStyle.Ink);
+        ui.Caption(card.Transform, "Message", "Now and then, a nudge to come back to the lot.", 14, UiStyle.InkSoft, bold: false);
+        // "Not now" first: the answer the keys reach first is the one that asks nothing of the player.
+        var answers = ui.Item(card.Transform, "Answers", LayoutSize.Fit(), LayoutSize.Fit());
+        ui.Row(answers, 14, new Insets(0, 6, 0, 0));
+        var notNow = ui.TextButton(answers.Transform, "NotNowButton", "Not now", LayoutSize.Fit(150), 40, UiStyle.InkSoft);
         prompt.notNowButton = notNow;
-        prompt.allowButton = ui.TextButton(face.Transform, "AllowButton", "Allow", Anchors.Bottom, buttonSize, new Vector2(82, -10), UiStyle.Good);
+        prompt.allowButton = ui.TextButton(answers.Transform, "AllowButton", "Allow", LayoutSize.Fit(150), 40, UiStyle.Good);
         screen.AddComponent<ModalLayer>().Bind(Key.Escape, notNow);
         prompt.screen = screen;
         screen.SetActive(false);

@@ -13,6 +13,10 @@ namespace Unjam.Game.Scenes;
 /// with its keys bound to its own buttons.</summary>
 internal sealed class MainUiBuilder(GameEngine engine)
 {
+    private const float CardWidth = 300;
+    private const float CardPadding = 24;
+    private const float CardButtonHeight = 56;
+
     private readonly UiKit _ui = new(engine);
 
     public void Build()
@@ -46,15 +50,16 @@ internal sealed class MainUiBuilder(GameEngine engine)
     private void BuildInGame(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.InGameUI));
+        _ui.Column(panel, 8, new Insets(0, UiStyle.BannerInset + 22, 0, 0));
         var ui = panel.AddComponent<InGameUI>();
-        var pill = _ui.Panel(panel.Transform, "LevelPill", Anchors.Top, new Vector2(150, 44), new Vector2(0, UiStyle.BannerInset + 22), UiStyle.Chip, 22);
-        ui.lvText = _ui.Text(pill.Transform, "LevelText", "Level 1", 24, UiStyle.Ink, Anchors.Center, new Vector2(150, 44));
-        var counter = _ui.Panel(panel.Transform, "CarMoveCount", Anchors.Top, new Vector2(128, 34), new Vector2(0, UiStyle.BannerInset + 74), UiStyle.Primary, 17);
-        ui.moveCount = _ui.Text(counter.Transform, "MoveCountText", "0 moves", 19, Rgba.White, Anchors.Center, new Vector2(128, 34));
+        var pill = _ui.Chip(panel.Transform, "LevelPill", UiStyle.Chip, LayoutSize.Fit(150), LayoutSize.Fixed(44), Insets.Symmetric(20, 0));
+        ui.lvText = _ui.Caption(pill.Transform, "LevelText", "Level 1", 24, UiStyle.Ink);
+        var counter = _ui.Chip(panel.Transform, Stage.MoveCounterName, UiStyle.Primary, LayoutSize.Fit(128), LayoutSize.Fixed(34), Insets.Symmetric(16, 0));
+        ui.moveCount = _ui.Caption(counter.Transform, "MoveCountText", "0 moves", 19, Rgba.White);
         ui.moveCount.GameObject.SetActive(false);
         counter.SetActive(false);
         // The timer stays invisible until a timed car shows it.
-        var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30), new Vector2(0, UiStyle.BannerInset + 76));
+        var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30));
         timer.AddComponent<CarTimer>();
         timer.GetComponent<Widget>()!.Alpha = 0;
         var fill = _ui.Panel(timer.Transform, "TimerFill", Anchors.Center, new Vector2(200, 22), Vector2.Zero, UiStyle.Danger, 11);
@@ -66,19 +71,24 @@ internal sealed class MainUiBuilder(GameEngine engine)
     private void BuildLeft(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.LeftUI));
+        _ui.Column(panel, 12, HudInsets, LayoutAlign.Start);
         panel.AddComponent<LeftPanel>();
         var restart = panel.AddComponent<RestartUI>();
-        restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, new Vector2(42, UiStyle.BannerInset + 44), UiStyle.Accent);
+        restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, Vector2.Zero, UiStyle.Accent);
     }
 
     private RightPanel BuildRight(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.RightUI));
+        _ui.Column(panel, 12, HudInsets, LayoutAlign.End);
         var right = panel.AddComponent<RightPanel>();
-        right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, new Vector2(-42, UiStyle.BannerInset + 44), UiStyle.Primary);
-        right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, new Vector2(-42, UiStyle.BannerInset + 108), UiStyle.Good, 46);
+        right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, Vector2.Zero, UiStyle.Primary);
+        right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, Vector2.Zero, UiStyle.Good, 46);
         return right;
     }
+
+    /// <summary>Where the round buttons of the left and right panels stand: below the banner, in from the sides.</summary>
+    private static Insets HudInsets => new(42, UiStyle.BannerInset + 44, 42, 0);
 
     private void BuildBackdrop(Transform parent)
     {
@@ -88,56 +98,68 @@ internal sealed class MainUiBuilder(GameEngine engine)
         dim.BlocksPointer = true;
         var tp = Slide(panel, new Vector3(0, -UiStyle.ReferenceSize.Y, 0), Vector3.Zero, 0.25f);
         panel.Transform.LocalPosition = tp.From;
+        panel.AddComponent<OffstagePanel>();
         panel.SetActive(false);
     }
 
     private GameObject BuildPause(Transform parent, out Label goldText)
     {
-        var card = Card(parent, nameof(UIPanels.PauseUI), new Vector2(300, 360), new Vector3(PauseUI.Offstage, 0, 0));
+        var card = _ui.Card(parent, nameof(UIPanels.PauseUI), CardWidth, 12, CardPadding, new Vector3(PauseUI.Offstage, 0, 0));
         var tp = card.AddComponent<PositionTween>();
         tp.Enabled = false;
         var pause = card.AddComponent<PauseUI>();
-        _ui.Text(card.Transform, "Title", "Paused", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
-        var gold = _ui.Panel(card.Transform, "GoldRow", Anchors.Top, new Vector2(160, 44), new Vector2(0, 110), UiStyle.PanelShade, 22);
-        _ui.Icon(gold.Transform, UiIcons.Coin, 30, UiStyle.Gold, new Vector2(-48, 0));
-        goldText = _ui.Text(gold.Transform, "GoldText", "0", 24, UiStyle.Ink, Anchors.Center, new Vector2(90, 44), new Vector2(18, 0));
-        pause.widgetTps = [Hop(card.Transform.Find("Title")!.GameObject), Hop(gold)];
-        pause.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Resume", Anchors.Top, new Vector2(220, 60), new Vector2(0, 200), UiStyle.Good);
-        pause.optionButton = _ui.TextButton(card.Transform, "OptionButton", "Options", Anchors.Top, new Vector2(220, 60), new Vector2(0, 280), UiStyle.Accent);
+        var title = _ui.Caption(card.Transform, "Title", "Paused", 34, UiStyle.Ink);
+        var gold = _ui.Chip(card.Transform, "GoldRow", UiStyle.PanelShade, LayoutSize.Fit(160), LayoutSize.Fixed(44), Insets.Symmetric(18, 0));
+        _ui.Icon(gold.Transform, UiIcons.Coin, 30, UiStyle.Gold);
+        goldText = _ui.Caption(gold.Transform, "GoldText", "0", 24, UiStyle.Ink);
+        pause.widgetTps = [Hop(title.GameObject), Hop(gold)];
+        pause.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Resume", LayoutSize.Fill(), CardButtonHeight, UiStyle.Good);
+        pause.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Restart", LayoutSize.Fill(), CardButtonHeight, UiStyle.Primary);
+        pause.optionButton = _ui.TextButton(card.Transform, "OptionButton", "Options", LayoutSize.Fill(), CardButtonHeight, UiStyle.Accent);
+        pause.quitButton = _ui.TextButton(card.Transform, "QuitButton", "Quit", LayoutSize.Fill(), CardButtonHeight, UiStyle.InkSoft);
         card.AddComponent<ModalLayer>().Bind(Key.Escape, pause.returnButton);
+        card.AddComponent<OffstagePanel>();
         return card;
     }
 
     private GameObject BuildOptions(Transform parent)
     {
-        var card = Card(parent, nameof(UIPanels.OptionUI), new Vector2(300, 360), new Vector3(PauseUI.Offstage, 0, 0));
+        var card = _ui.Card(parent, nameof(UIPanels.OptionUI), CardWidth, 14, CardPadding, new Vector3(PauseUI.Offstage, 0, 0));
         Slide(card, new Vector3(PauseUI.Offstage, 0, 0), Vector3.Zero, 0.2f);
         var options = card.AddComponent<OptionUI>();
-        _ui.Text(card.Transform, "Title", "Options", 34, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 46));
+        _ui.Caption(card.Transform, "Title", "Options", 34, UiStyle.Ink);
         var sound = card.AddComponent<SoundUI>();
-        sound.soundButton = Switch(card.Transform, "SoundButton", UiIcons.Sound, "Sound", 120, sound);
+        sound.soundButton = Switch(card.Transform, "SoundButton", UiIcons.Sound, "Sound", sound);
         var vibrate = card.AddComponent<VibrateUI>();
-        vibrate.vibrateButton = Switch(card.Transform, "VibrateButton", UiIcons.Vibrate, "Vibration", 190, vibrate);
-        options.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Back", Anchors.Bottom, new Vector2(200, 56), new Vector2(0, -56), UiStyle.Accent);
+        vibrate.vibrateButton = Switch(card.Transform, "VibrateButton", UiIcons.Vibrate, "Vibration", vibrate);
+        options.returnButton = _ui.TextButton(card.Transform, "ReturnButton", "Back", LayoutSize.Fill(), CardButtonHeight, UiStyle.Accent);
         card.AddComponent<ModalLayer>().Bind(Key.Escape, options.returnButton);
+        card.AddComponent<OffstagePanel>();
         return card;
     }
 
     private GameObject BuildChallenge(Transform parent)
     {
-        var card = Card(parent, "ChallengePanel", new Vector2(320, 400), new Vector3(0, UiStyle.ReferenceSize.Y, 0));
+        const float closeSize = 44;
+        var card = _ui.Card(parent, "ChallengePanel", 320, 12, CardPadding, new Vector3(0, UiStyle.ReferenceSize.Y, 0));
         Slide(card, new Vector3(0, UiStyle.ReferenceSize.Y, 0), Vector3.Zero, 0.3f);
         var challenge = card.AddComponent<ChallengeUI>();
-        _ui.Text(card.Transform, "Title", "Challenges", 32, UiStyle.Ink, Anchors.Top, new Vector2(260, 50), new Vector2(0, 44));
+        // The title keeps clear of the close button in the corner, on both sides so it stays centred.
+        var title = _ui.Caption(card.Transform, "Title", "Challenges", 32, UiStyle.Ink, height: LayoutSize.Fit(closeSize));
+        title.GetComponent<LayoutItem>()!.Margin = Insets.Symmetric(closeSize + 8, 0);
         string[] goals = ["Drive 50 cars out", "Clear 10 levels", "A level without a crash"];
         for (var i = 0; i < goals.Length; i++)
         {
-            var row = _ui.Panel(card.Transform, "Challenge" + (i + 1), Anchors.Top, new Vector2(270, 62), new Vector2(0, 110 + i * 76), UiStyle.PanelShade, 16);
-            _ui.Icon(row.Transform, UiIcons.Star, 30, UiStyle.Gold, new Vector2(-108, 0));
-            _ui.Text(row.Transform, "Goal", goals[i], 18, UiStyle.Ink, Anchors.Center, new Vector2(200, 62), new Vector2(24, 0), bold: false, align: TextAlign.Left);
+            var row = _ui.Chip(card.Transform, "Challenge" + (i + 1), UiStyle.PanelShade, LayoutSize.Fill(), LayoutSize.Fit(62), Insets.Symmetric(16, 10), 14);
+            row.GetComponent<Sprite>()!.CornerRadius = 16;
+            _ui.Icon(row.Transform, UiIcons.Star, 30, UiStyle.Gold);
+            _ui.Caption(row.Transform, "Goal", goals[i], 18, UiStyle.Ink, bold: false, align: TextAlign.Left, width: LayoutSize.Fill());
         }
-        challenge.closeButton = _ui.IconButton(card.Transform, "CloseButton", UiIcons.Close, Anchors.TopRight, new Vector2(-6, 6), UiStyle.Danger, 44);
+        // Pinned to the card's corner, inside its padding; the stack leaves it out.
+        challenge.closeButton = _ui.IconButton(card.Transform, "CloseButton", UiIcons.Close, Anchors.TopRight, new Vector2(-CardPadding, CardPadding), UiStyle.Danger, closeSize);
+        challenge.closeButton.GameObject.AddComponent<LayoutItem>().Ignore = true;
         card.AddComponent<ModalLayer>().Bind(Key.Escape, challenge.closeButton);
+        card.AddComponent<OffstagePanel>();
         return card;
     }
 
@@ -154,11 +176,11 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var dim = panel.AddComponent<Sprite>();
         dim.Color = UiStyle.Dim;
         dim.BlocksPointer = true;
-        var card = Card(panel.Transform, "Card", new Vector2(310, 300), Vector3.Zero);
-        _ui.Text(card.Transform, "Title", "Game Over", 38, UiStyle.Danger, Anchors.Top, new Vector2(280, 56), new Vector2(0, 56));
-        var reason = _ui.Text(card.Transform, "GameOverReason", "", 22, UiStyle.InkSoft, Anchors.Top, new Vector2(280, 34), new Vector2(0, 112), bold: false);
+        var card = _ui.Card(panel.Transform, "Card", 310, 14, CardPadding + 4);
+        _ui.Caption(card.Transform, "Title", "Game Over", 38, UiStyle.Danger);
+        var reason = _ui.Caption(card.Transform, "GameOverReason", "", 22, UiStyle.InkSoft, bold: false);
         var restart = panel.AddComponent<RestartUI>();
-        restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", Anchors.Bottom, new Vector2(220, 62), new Vector2(0, -64), UiStyle.Primary);
+        restart.restartButton = _ui.TextButton(card.Transform, "RestartButton", "Try again", LayoutSize.Fill(), 62, UiStyle.Primary);
         // Nothing to go back to: Escape does nothing here, R tries again.
         panel.AddComponent<ModalLayer>().Bind(Key.R, restart.restartButton);
         return reason;
@@ -179,8 +201,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
         screen.backgroundTa = Fade(backdrop, 0.4f);
         var content = _ui.Fill(root.Transform, "Content");
         screen.ta = Fade(content, 0.35f);
-        var card = Card(content.Transform, "Card", new Vector2(320, 380), Vector3.Zero);
-        var badge = _ui.Node(card.Transform, "Emoji", Anchors.Top, new Vector2(96, 96), new Vector2(0, 0));
+        var card = _ui.Card(content.Transform, "Card", 320, 12, CardPadding);
+        var badge = _ui.Node(card.Transform, "Emoji", Anchors.Center, new Vector2(96, 96));
         var star = badge.AddComponent<Sprite>();
         star.Icon = UiIcons.Star;
         star.Color = UiStyle.Gold;
@@ -191,22 +213,24 @@ internal sealed class MainUiBuilder(GameEngine engine)
         turn.Ease = Ease.OutQuad;
         turn.Enabled = false;
         screen.emoji = turn;
-        _ui.Text(card.Transform, "Title", "Stage Clear!", 36, UiStyle.Ink, Anchors.Top, new Vector2(290, 50), new Vector2(0, 96));
-        var gold = _ui.Panel(card.Transform, "GoldRow", Anchors.Top, new Vector2(170, 52), new Vector2(0, 170), UiStyle.PanelShade, 26);
-        _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold, new Vector2(-52, 0));
-        screen.goldText = _ui.Text(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink, Anchors.Center, new Vector2(100, 52), new Vector2(18, 0));
-        screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", Anchors.Bottom, new Vector2(220, 64), new Vector2(0, -64), UiStyle.Good);
+        _ui.Caption(card.Transform, "Title", "Stage Clear!", 36, UiStyle.Ink);
+        var gold = _ui.Chip(card.Transform, "GoldRow", UiStyle.PanelShade, LayoutSize.Fit(170), LayoutSize.Fixed(52), Insets.Symmetric(20, 0));
+        _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold);
+        screen.goldText = _ui.Caption(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink);
+        screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", LayoutSize.Fill(), 64, UiStyle.Good);
         // The screen covers the game from the moment its backdrop fades in; Enter goes on once Next shows.
         backdrop.AddComponent<ModalLayer>().Bind(Key.Enter, screen.nextStageButton);
     }
 
-    /// <summary>A switch row: icon, caption and a sliding knob on a track; on at the start point.</summary>
-    private Button Switch(Transform parent, string name, string icon, string caption, float y, ToggleSwitch toggle)
+    /// <summary>A switch row: icon, caption and a sliding knob on a track; on at the start point.
+    /// The caption takes the room between the icon and the track.</summary>
+    private Button Switch(Transform parent, string name, string icon, string caption, ToggleSwitch toggle)
     {
-        var row = _ui.Node(parent, name + "Row", Anchors.Top, new Vector2(260, 56), new Vector2(0, y));
-        _ui.Icon(row.Transform, icon, 30, UiStyle.Ink, new Vector2(-110, 0));
-        _ui.Text(row.Transform, "Caption", caption, 22, UiStyle.Ink, Anchors.Left, new Vector2(120, 56), new Vector2(100, 0), align: TextAlign.Left);
-        var track = _ui.Node(row.Transform, name, Anchors.Right, new Vector2(84, 40), new Vector2(-48, 0));
+        var row = _ui.Item(parent, name + "Row", LayoutSize.Fill(), LayoutSize.Fixed(56));
+        _ui.Row(row, 14, Insets.None);
+        _ui.Icon(row.Transform, icon, 30, UiStyle.Ink);
+        _ui.Caption(row.Transform, "Caption", caption, 22, UiStyle.Ink, align: TextAlign.Left, width: LayoutSize.Fill());
+        var track = _ui.Node(row.Transform, name, Anchors.Center, new Vector2(84, 40));
         var trackSprite = _ui.Box(track, UiStyle.Good, 20);
         var color = track.AddComponent<ColorTween>();
         color.From = UiStyle.Good;
@@ -238,8 +262,9 @@ internal sealed class MainUiBuilder(GameEngine engine)
     private void BuildSkip(Transform parent)
     {
         var skipUI = _ui.Node(parent, "SkipUI", Anchors.Bottom, new Vector2(170, 54), new Vector2(0, -60));
-        var button = _ui.TextButton(skipUI.Transform, "SkipButton", "Skip  ", Anchors.Center, new Vector2(170, 54), Vector2.Zero, UiStyle.Accent);
-        _ui.Icon(button.Transform.Find("Face")!, UiIcons.Skip, 22, Rgba.White, new Vector2(46, 0));
+        _ui.Row(skipUI, 0, Insets.None);
+        var button = _ui.TextButton(skipUI.Transform, "SkipButton", "Skip", LayoutSize.Fill(), 54, UiStyle.Accent);
+        _ui.Icon(button.Transform, UiIcons.Skip, 22, Rgba.White);
         button.OnClick.AddListener(StageProgress.GoToNextStage);
         skipUI.SetActive(false);
         var skip = engine.CreateObject(nameof(Skip)).AddComponent<Skip>();
@@ -292,15 +317,5 @@ internal sealed class MainUiBuilder(GameEngine engine)
         fade.Enabled = false;
         go.GetComponent<Widget>()!.Alpha = 0;
         return fade;
-    }
-
-    private GameObject Card(Transform parent, string name, Vector2 size, Vector3 position)
-    {
-        var card = _ui.Node(parent, name, Anchors.Center, size);
-        card.Transform.LocalPosition = position;
-        _ui.Box(card, UiStyle.Ink.WithAlpha(50), 24);
-        var face = _ui.Node(card.Transform, "Face", Anchors.Center, size, new Vector2(0, -5));
-        _ui.Box(face, UiStyle.Panel, 24);
-        return card;
     }
 }

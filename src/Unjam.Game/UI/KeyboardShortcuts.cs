@@ -7,7 +7,8 @@ namespace Unjam.Game.UI;
 /// pauses, R restarts, M switches sound. A screen that covers the game takes the keys itself (its
 /// modal layer binds them to its own buttons: Escape goes back, Enter goes on from the stage-clear
 /// screen, R tries again after a game over), so these act only while nothing covers the game; M is
-/// a preference rather than an action on a screen and works over any of them.
+/// a preference rather than an action on a screen and works over any of them. Tab, the arrows,
+/// Enter and Space belong to the interface: they move and press its focus (<see cref="UiSystem.Focused"/>).
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {

@@ -5,7 +5,8 @@ using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.UI;
 
-/// <summary>The pause panel: back to the game, or on to the options panel.</summary>
+/// <summary>The pause panel: back to the game, the stage again from the start, on to the options
+/// panel, or out of the game (progress is stored as it is made, so quitting loses nothing).</summary>
 public sealed class PauseUI : Component
 {
     public const float Offstage = 406f;
@@ -15,6 +16,8 @@ public sealed class PauseUI : Component
     public PositionTween? optionPaneltp;
     public Button? returnButton;
     public PositionTween[] widgetTps = [];
+    public Button? restartButton;
+    public Button? quitButton;
 
     protected override void OnStart()
     {
@@ -30,6 +33,8 @@ public sealed class PauseUI : Component
         }
         optionButton?.OnClick.AddListener(OnOption);
         returnButton?.OnClick.AddListener(OnReturn);
+        restartButton?.OnClick.AddListener(OnRestart);
+        quitButton?.OnClick.AddListener(OnQuit);
     }
 
     private void OnOption()
@@ -44,6 +49,7 @@ public sealed class PauseUI : Component
         }
         if (optionPaneltp is not null)
         {
+            optionPaneltp.GameObject.SetActive(true);
             optionPaneltp.Enabled = true;
             optionPaneltp.PlayForward();
         }
@@ -65,5 +71,19 @@ public sealed class PauseUI : Component
         GameManager.Instance.IsPause = false;
     }
 
-    internal void MovePanel(Vector3 to) => PositionTween.Begin(GameObject, MoveSeconds, to);
+    // The reloaded scene starts unpaused: the pause was held by this scene's game switches.
+    private void OnRestart() => RestartUI.Restart(Engine);
+
+    private void OnQuit()
+    {
+        ButtonSound.Play();
+        Engine.Log.Write("Quit");
+        Engine.Platform.Quit();
+    }
+
+    internal void MovePanel(Vector3 to)
+    {
+        GameObject.SetActive(true);
+        PositionTween.Begin(GameObject, MoveSeconds, to);
+    }
 }

@@ -10,10 +10,13 @@ public sealed class RestartUI : Component
 
     protected override void OnStart() => restartButton?.OnClick.AddListener(OnRestart);
 
-    private void OnRestart()
+    private void OnRestart() => Restart(Engine);
+
+    /// <summary>What every restart button does: the click sound, a reload of the play scene and a log line.</summary>
+    internal static void Restart(GameEngine engine)
     {
         ButtonSound.Play();
         LoadSceneManager.Instance?.ReloadScene();
-        Engine.Log.Write("Restart");
+        engine.Log.Write("Restart");
     }
 }

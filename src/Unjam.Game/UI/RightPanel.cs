@@ -27,6 +27,7 @@ public sealed class RightPanel : Component
         ButtonSound.Play();
         if (pausePaneltp is not null)
         {
+            pausePaneltp.GameObject.SetActive(true);
             pausePaneltp.Enabled = true;
             pausePaneltp.MoveTo(Vector3.Zero, PanelMoveSeconds);
         }
@@ -39,7 +40,11 @@ public sealed class RightPanel : Component
     private void OnChallenge()
     {
         ButtonSound.Play();
-        if (challengePaneltp is not null) challengePaneltp.Enabled = true;
+        if (challengePaneltp is not null)
+        {
+            challengePaneltp.GameObject.SetActive(true);
+            challengePaneltp.Enabled = true;
+        }
         ShowBackdrop();
         UIManager.Instance?.DisableInGameUI();
         challengePaneltp?.PlayForward();

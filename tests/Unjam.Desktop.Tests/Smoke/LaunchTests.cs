@@ -52,9 +52,10 @@ public sealed partial class LaunchTests(LaunchRuns runs, ITestOutputHelper outpu
         Assert.Equal("1280x1024", runs.Read("full.txt").Trim());
         Assert.Equal("700x900", runs.Read("windowed.txt").Trim());
         Assert.Equal((700, 900, false), State("after-term.json"));
-        // --size opens a window of that size, whatever was remembered.
+        // --size opens a window of that size, whatever was remembered; the screenshot holds the game's
+        // portrait view of it.
         var shot = Picture.Load(runs.PathOf("sized.png"));
-        Assert.Equal((640, 480), (shot.Width, shot.Height));
+        Assert.Equal((270, 480), (shot.Width, shot.Height));
         Assert.Equal((640, 480, false), State("after-sized.json"));
     }
 

@@ -19,6 +19,22 @@ public sealed class ViewportTests
     public void Fit_KeepsTheGamesAspect_Centred(int windowW, int windowH, int x, int y, int w, int h) =>
         Assert.Equal(new Viewport(x, y, w, h), Viewport.Fit(windowW, windowH, Portrait));
 
+    [Theory]
+    [InlineData(540, 960, 540, 960)]      // a phone held upright: its own shape
+    [InlineData(540, 1200, 540, 1200)]    // taller still: its own shape, more of the lot shows
+    [InlineData(1280, 720, 405, 720)]     // landscape: the widest upright view of its height
+    [InlineData(800, 800, 450, 800)]
+    [InlineData(541, 960, 540, 960)]      // a pixel too wide is already too wide
+    [InlineData(1, 1, 1, 1)]
+    public void APortraitView_IsKeptAtAnyWindowSize_AndTheWindowLetterboxesIt(int windowW, int windowH, int viewW, int viewH)
+    {
+        var view = new GameSize(windowW, windowH).PortraitView();
+        Assert.Equal(new GameSize(viewW, viewH), view);
+        var fitted = Viewport.Fit(windowW, windowH, view);
+        Assert.Equal((viewW, viewH), (fitted.Width, fitted.Height));
+        Assert.Equal((windowW - viewW) / 2, fitted.X);
+    }
+
     [Fact]
     public void Pointer_IsFedInViewportPixels()
     {

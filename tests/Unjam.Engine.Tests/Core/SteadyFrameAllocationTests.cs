@@ -54,7 +54,7 @@ public sealed class SteadyFrameAllocationTests
         }
     }
 
-    public static TheoryData<string> Parts => ["physics", "tasks and calls", "tweens", "interface", "paused"];
+    public static TheoryData<string> Parts => ["physics", "tasks and calls", "tweens", "interface", "a card with the focus", "paused"];
 
     [Theory]
     [MemberData(nameof(Parts))]
@@ -96,6 +96,32 @@ public sealed class SteadyFrameAllocationTests
                 engine.Pointer.Feed(true, new Vector2(270, 480));
                 Assert.Equal(0, AllocatedOverSteadyFrames(engine, drawList: true));
                 Assert.True(button.IsPressed);
+                return;
+            case "a card with the focus":
+                // A card on top that fits a column of text and buttons, one of them holding the
+                // keyboard's focus, which is checked against the layout every frame.
+                engine.Screen.Resize(540, 960);
+                var root = engine.CreateObject("MainUI");
+                root.AddComponent<Canvas>();
+                var card = engine.CreateObject("Card", root.Transform);
+                card.AddComponent<Widget>().Place(Anchors.Center, Vector2.Zero);
+                card.AddComponent<LayoutItem>().Size(LayoutSize.Fit(300), LayoutSize.Fit());
+                card.AddComponent<Sprite>();
+                card.AddComponent<Stack>().Spacing = 10;
+                card.AddComponent<ModalLayer>();
+                engine.CreateObject("Title", card.Transform).AddComponent<Label>().Text = "Paused";
+                for (var i = 0; i < 3; i++)
+                {
+                    var item = engine.CreateObject("Button" + i, card.Transform);
+                    item.AddComponent<LayoutItem>().Size(LayoutSize.Fill(), LayoutSize.Fixed(80));
+                    item.AddComponent<Sprite>();
+                    item.AddComponent<Button>();
+                    item.AddComponent<Stack>().Axis = LayoutAxis.Horizontal;
+                    engine.CreateObject("Caption", item.Transform).AddComponent<Label>().Text = "Option " + i;
+                }
+                engine.Keyboard.Feed(Key.Tab);
+                Assert.Equal(0, AllocatedOverSteadyFrames(engine, drawList: true));
+                Assert.Equal("Button0", engine.Ui.Focused?.Name);
                 return;
             case "paused":
                 // Everything of the world held still, with a widget tween running on the interface.

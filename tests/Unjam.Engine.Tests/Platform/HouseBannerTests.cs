@@ -2,6 +2,28 @@ namespace Unjam.Engine.Tests.Platform;
 
 public class HouseBannerTests
 {
+    [Theory]
+    [InlineData(540, 960, 84.375)]          // a portrait phone: 320 x 50 scaled to the width
+    [InlineData(720, 1600, 112.5)]          // taller still: the width decides
+    [InlineData(1280, 720, 63.281)]         // wider: as tall as on a 405-pixel-wide portrait screen of that height
+    [InlineData(800, 800, 70.313)]
+    public void ABanner_SpansTheTopOfAnyScreen_NeverTallerThanOnAPortraitScreenOfTheSameHeight(int width, int height, float bannerHeight)
+    {
+        using var ads = new AdNetworkFixture();
+        ads.Engine.Screen.Resize(width, height);
+        var banner = ads.Network.CreateBanner("b", AdSize.Banner, AdPosition.Top);
+        banner.Load(new AdRequest());
+        ads.RunUntil(() => ads.Drawn("Strip") is not null);
+
+        var strip = ads.Drawn("Strip")!.Value.Rect;
+        Assert.Equal((0f, 0f, (float)width), (strip.X, strip.Y, strip.Width));
+        Assert.Equal(bannerHeight, strip.Height, 0.01);
+        // Its words stay on it: the tag at its left, the text after it.
+        var text = ads.Drawn("BannerText")!.Value.TextRect;
+        Assert.InRange(text.Y, strip.Y, strip.Y + strip.Height - text.Height);
+        Assert.True(text.X > ads.Drawn("AdTag")!.Value.Rect.X + ads.Drawn("AdTag")!.Value.Rect.Width);
+    }
+
     [Fact]
     public void ABanner_ShowsAcrossTheTopOnceLoaded_HidesAndShowsAgain_OutlivesSceneLoads_AndGoesForGoodWhenDestroyed()
     {
@@ -17,7 +39,8 @@ public class HouseBannerTests
         ads.RunUntil(() => loaded == 1);
         var strip = ads.Drawn("Strip")!.Value;
         // The standard 320 x 50 banner, scaled to span the 540-pixel screen at its top edge.
-        Assert.Equal((0f, 0f, 540f, 540f * 50 / 320), (strip.Rect.X, strip.Rect.Y, strip.Rect.Width, strip.Rect.Height));
+        Assert.Equal((0f, 0f, 540f), (strip.Rect.X, strip.Rect.Y, strip.Rect.Width));
+        Assert.Equal(540f * 50 / 320, strip.Rect.Height, 3);
         Assert.StartsWith("House advert", ads.DrawnText("BannerText"), StringComparison.Ordinal);
 
         banner.Hide();

@@ -70,6 +70,13 @@ public partial class DocumentedExamplesTests
             {"click": "GameOverPanel/Card/RestartButton"}
             """
         },
+        {
+            // The pause card's restart reloads the stage; its quit is only noted by a session.
+            PlayStages.FreeCars(1), """
+            {"frames": 2}, {"click": "NotNowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "PauseUI/RestartButton"},
+            {"until": "scene:Main"}, {"wait": 0.5}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "QuitButton"}
+            """
+        },
     };
 
     [Theory]

@@ -23,8 +23,13 @@ public class PlayerReachTests
             "step 2 (swipe Car1): the car \"Car1\" is covered by \"NotificationPrompt\""
         },
         {
+            // A parked card is not there at all; one still sliding in lies off screen.
             """{"frames": 2}, {"click": "NotNowButton"}, {"click": "OptionButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}""",
-            "step 3 (click OptionButton): the button lies off screen"
+            "step 3 (click OptionButton): no active button named \"OptionButton\""
+        },
+        {
+            """{"frames": 2}, {"click": "NotNowButton"}, {"click": "PauseButton"}, {"click": "OptionButton"}, {"wait": 0.5}, {"click": "OptionButton"}""",
+            "step 4 (click OptionButton): the button lies off screen"
         },
         {
             """{"frames": 2}, {"click": "NotNowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"swipe": "Car1", "toward": "front"}, {"click": "PauseUI/ReturnButton"}, {"wait": 0.5}, {"swipe": "Car1", "toward": "front"}""",

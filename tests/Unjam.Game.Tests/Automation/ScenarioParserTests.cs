@@ -111,7 +111,7 @@ public class ScenarioParserTests
     [InlineData("""{"steps": [{"release": false}]}""", "step 1 (release): \"release\" must be true or [x, y] in window pixels")]
     [InlineData("""{"steps": [{"release": [1]}]}""", "step 1 (release): \"release\" must be [x, y] in window pixels")]
     [InlineData("""{"steps": [{"press": [1e39, 2]}]}""", "step 1 (press): \"press\" lies far outside any screen")]
-    [InlineData("""{"steps": [{"key": "Esc"}]}""", "step 1 (key): \"key\" must be one of Escape, R, M, F11, Enter, Space, not \"Esc\"")]
+    [InlineData("""{"steps": [{"key": "Esc"}]}""", "step 1 (key): \"key\" must be one of Escape, R, M, F11, Enter, Space, Tab, Up, Down, Left, Right, not \"Esc\"")]
     [InlineData("""{"steps": [{"key": "Escape, R"}]}""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{"steps": [{"key": "1"}]}""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{"steps": [{"resize": [0, 960]}]}""", "step 1 (resize): \"resize width\" must be from 1 to 16384, not 0")]

@@ -106,6 +106,10 @@ public sealed class SessionRecordingTests : IDisposable
             s.Frames(20);
             s.Engine.Keyboard.Feed(Key.Escape);
             s.Frame();
+            s.Engine.Keyboard.Feed(Key.Tab);
+            s.Frame();
+            s.Engine.Keyboard.Feed(Key.Tab, shift: true);
+            s.Frame();
             s.Engine.Pointer.MoveTo(new Vector2(-20, 300));
             s.Frames(40);
             s.Engine.Keyboard.Feed(Key.Escape);
@@ -119,7 +123,8 @@ public sealed class SessionRecordingTests : IDisposable
         var scenario = ScenarioParser.Parse("recording.json", recording, _data);
         Assert.Equal((LoadingScene.Name, 9, true), (scenario.Scene, scenario.Seed, scenario.Window));
         Assert.Equal([new("Gold", 12), new("Stage", 1)], scenario.Settings);
-        Assert.Contains(scenario.Steps, st => st is KeyStep { Key: Key.M });
+        Assert.Contains(scenario.Steps, st => st is KeyStep { Key: Key.M, Shift: false });
+        Assert.Contains(scenario.Steps, st => st is KeyStep { Key: Key.Tab, Shift: true });
         Assert.Contains(scenario.Steps, st => st is ResizeStep { Width: 500, Height: 889 });
         Assert.Contains(scenario.Steps, st => st is PointerStep { Action: PointerAction.Release, Placed: true });
         Assert.Equal(report.Frames, scenario.FrameTimes.Count);

@@ -48,7 +48,7 @@ public class PermissionPromptTests
         using var scene = new NotificationScene();
         scene.Start();
         var ui = scene.Engine.Ui;
-        var title = scene.Prompt.screen!.Transform.FindPath("PromptCard/Face/Title")!.GameObject.GetComponent<Label>()!;
+        var title = scene.Prompt.screen!.Transform.FindPath("PromptCard/Title")!.GameObject.GetComponent<Label>()!;
         var corner = new System.Numerics.Vector2(5, 5);
 
         foreach (var at in new[] { scene.CentreOf(title), corner })

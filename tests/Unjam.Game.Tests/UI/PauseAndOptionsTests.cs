@@ -20,11 +20,10 @@ public class PauseAndOptionsTests
     {
         using var game = new GameHarness();
         var sounds = game.Engine.Audio.Capture();
-        // Before the first pause the panel waits just right of the 405-unit-wide canvas.
+        // Before the first pause the panel waits just right of the 405-unit-wide canvas, not drawn.
         Assert.Equal(new Vector2(405, 720), UiClicks.MainUi(game).GetComponent<Canvas>()!.ReferenceSize);
         Assert.Equal(Offstage, game.PanelAt(nameof(UIPanels.PauseUI)));
-        Assert.True(game.Engine.Ui.TryGetScreenRect(game.Panel(nameof(UIPanels.PauseUI)).GetComponent<PauseUI>()!, out var hidden));
-        Assert.True(hidden.X >= game.Engine.Screen.Width, $"the pause panel shows at {hidden}");
+        Assert.False(game.Engine.Ui.TryGetScreenRect(game.Panel(nameof(UIPanels.PauseUI)).GetComponent<PauseUI>()!, out var hidden), $"the pause panel shows at {hidden}");
 
         (string Button, Vector3 Pause, Vector3 Options, bool Paused)[] steps =
         [
@@ -57,12 +56,13 @@ public class PauseAndOptionsTests
         game.Click("PauseUI/ReturnButton");
         game.Seconds(0.3f);
         Assert.False(options.IsForward);
-        Assert.False(options.Enabled);
         Assert.Equal(0f, options.Factor);
         Assert.Equal(start, game.PanelAt(nameof(UIPanels.OptionUI)));
-        // The backdrop stays shown, moved back out of view by its tween.
+        // Parked, the options panel is not shown at all, so no screen shape shows it beside the view.
+        Assert.False(game.Panel(nameof(UIPanels.OptionUI)).ActiveSelf);
+        // The backdrop is moved back out of view by its tween, and once there it is hidden too.
         var backdrop = game.Panel(nameof(UIPanels.BackGround));
-        Assert.True(backdrop.ActiveSelf);
         Assert.Equal(new Vector3(0, -UiStyle.ReferenceSize.Y, 0), backdrop.Transform.LocalPosition);
+        Assert.False(backdrop.ActiveSelf);
     }
 }

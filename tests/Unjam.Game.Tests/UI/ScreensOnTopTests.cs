@@ -16,128 +16,7 @@ namespace Unjam.Game.Tests.UI;
 /// </summary>
 public class ScreensOnTopTests
 {
-    private const string AdCloseButton = "AdCloseButton";
     private static readonly Vector3 Offstage = new(PauseUI.Offstage, 0, 0);
-
-    /// <summary>A game with one screen up, and what the keys may change.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly TempStageFolder _stages;
-
-        public Game(string screen)
-        {
-            var stage = screen == "game over" ? PlayStages.Penned(1) : PlayStages.FreeCars(1);
-            _stages = new TempStageFolder().Write("Stage", stage).Write("Stage1", stage);
-            // The player closes adverts here, as in the window; the first load always succeeds.
-            Ads = new HouseAdNetwork { AutoClose = false, FailureChance = 0 };
-            var platform = screen == "prompt" ? new PlatformServices { Ads = Ads } : GameHarness.ReturningPlayer(Ads);
-            Harness = new GameHarness(null, _stages.Path, platform: platform);
-            BringUp(screen);
-            Stages = StageManager.Instance!;
-        }
-
-        public GameHarness Harness { get; }
-        public HouseAdNetwork Ads { get; }
-        public StageManager Stages { get; private set; }
-
-        public bool Reloaded => Stages.IsDestroyed;
-        public int StoredStage => Harness.Settings.GetInt(StageManager.StageKey);
-        public bool Paused => GameManager.Instance.IsPause;
-        public bool PromptShown => Harness.Engine.FindObjectOfType<PermissionPrompt>()?.screen?.ActiveInHierarchy == true;
-        public PermissionState Reminders => Harness.Engine.Platform.Permissions.GetState(Androidnotificationcontroller.PostNotifications);
-
-        /// <summary>What a key could change, read after things have had time to move.</summary>
-        public string State() => string.Join(
-            " | ",
-            $"reloaded {Reloaded}",
-            $"stage {StoredStage}",
-            $"paused {Paused}",
-            $"pause card {Harness.PanelAt(nameof(UIPanels.PauseUI))}",
-            $"options card {Harness.PanelAt(nameof(UIPanels.OptionUI))}",
-            $"challenges {Harness.PanelAt("ChallengePanel")}",
-            $"in-game panels {string.Join(',', Harness.InGamePanels())}",
-            $"advert {Ads.IsShowingFullScreen}",
-            $"prompt {PromptShown}",
-            $"reminders {Reminders}");
-
-        public void Press(Key key)
-        {
-            Harness.Engine.Keyboard.Feed(key);
-            Harness.Frames(1);
-            Harness.Seconds(0.5f);
-        }
-
-        private void BringUp(string screen)
-        {
-            var game = Harness;
-            switch (screen)
-            {
-                case "play":
-                case "prompt":
-                    break;
-                case "pause":
-                    game.Click("PauseButton");
-                    break;
-                case "options":
-                    game.Click("PauseButton");
-                    game.Seconds(0.3f);
-                    game.Click("PauseUI/OptionButton");
-                    break;
-                case "challenges":
-                    game.Click("ChallengeButton");
-                    break;
-                case "game over":
-                    // The only move drives the penned car into its fence.
-                    game.SwipeOut("Car1");
-                    game.RunUntil(() => UIManager.Instance!.tween is { Factor: 1 }, what: "the game-over card");
-                    break;
-                case "stage clear":
-                    ClearTheStage();
-                    game.RunUntil(() => Ads.IsShowingFullScreen, what: "the interstitial");
-                    game.Seconds(Ads.InterstitialCountdown + 0.1f);
-                    Tap(game.Engine.Ui.FindButton(AdCloseButton)!);
-                    Assert.False(Ads.IsShowingFullScreen);
-                    game.UntilClearScreenTakesClicks();
-                    break;
-                case "advert":
-                    ClearTheStage();
-                    game.RunUntil(() => Ads.IsShowingFullScreen, what: "the interstitial");
-                    break;
-                case "advert offering its close":
-                    ClearTheStage();
-                    game.RunUntil(() => Ads.IsShowingFullScreen, what: "the interstitial");
-                    game.Seconds(Ads.InterstitialCountdown + 0.1f);
-                    break;
-                default:
-                    throw new ArgumentOutOfRangeException(nameof(screen), screen, null);
-            }
-            game.Seconds(0.5f);
-        }
-
-        /// <summary>Presses and releases the pointer on the centre of the button.</summary>
-        public void Tap(Button button)
-        {
-            Assert.True(Harness.Engine.Ui.TryGetScreenRect(button, out var rect), $"{button.Name} is not drawn");
-            Harness.Engine.Pointer.Feed(true, rect.Center);
-            Harness.Frames(2);
-            Harness.Engine.Pointer.Feed(false, rect.Center);
-            Harness.Frames(1);
-        }
-
-        /// <summary>Swipes the one car out and waits for the clear screen, whose content fades in under the advert.</summary>
-        private void ClearTheStage()
-        {
-            Harness.SwipeOut("Car1");
-            Harness.UntilCleared();
-            Harness.RunUntil(() => Harness.ClearScreen().ta is { Factor: 1 }, what: "the clear screen's content");
-        }
-
-        public void Dispose()
-        {
-            Harness.Dispose();
-            _stages.Dispose();
-        }
-    }
 
     public static TheoryData<string, Key, string> Cases => new()
     {
@@ -175,7 +54,7 @@ public class ScreensOnTopTests
     [MemberData(nameof(Cases))]
     public void AKey_ActsOnlyOnTheScreenOnTop(string screen, Key key, string outcome)
     {
-        using var game = new Game(screen);
+        using var game = new ScreenGame(screen);
         var before = game.State();
 
         game.Press(key);
@@ -227,7 +106,7 @@ public class ScreensOnTopTests
     [Fact]
     public void EscapeTwiceOverTheOptions_ClosesThemFirst_ThenThePauseCard()
     {
-        using var game = new Game("options");
+        using var game = new ScreenGame("options");
 
         game.Press(Key.Escape);
         Assert.True(game.Paused);
@@ -242,7 +121,7 @@ public class ScreensOnTopTests
     [Fact]
     public void WhileThePromptIsUp_ASwipeOverACarMovesNothing_AndAClickOnAButtonUnderItDoesNothing()
     {
-        using var game = new Game("prompt");
+        using var game = new ScreenGame("prompt");
         var harness = game.Harness;
         Assert.True(game.PromptShown);
         var car = harness.Car("Car1");
@@ -272,7 +151,7 @@ public class ScreensOnTopTests
     [Fact]
     public void TheSkipControl_LiesUnderThePauseCard_AndAPressOnItThenSkipsNothing()
     {
-        using var game = new Game("play");
+        using var game = new ScreenGame("play");
         var harness = game.Harness;
         harness.Seconds(61);
         var skip = harness.Engine.Ui.FindButton("SkipButton")!;
@@ -288,15 +167,20 @@ public class ScreensOnTopTests
         Assert.True(game.Paused);
     }
 
-    [Fact]
-    public void InALandscapeWindow_TheCardsParkedBesideTheView_CoverNothing()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 800)]
+    [InlineData(540, 1200)]
+    public void OnAScreenOfAnyShape_TheParkedCardsAreNeitherDrawnNorCovering_AndEscapeStillPauses(int width, int height)
     {
         using var game = new GameHarness();
-        game.Engine.Screen.Resize(1280, 720);
+        game.Engine.Screen.Resize(width, height);
         game.Frames(2);
-        // The pause card waits at the side, and a screen this wide shows it there.
-        Assert.True(game.Engine.Ui.TryGetScreenRect(game.Panel(nameof(UIPanels.PauseUI)).GetComponent<PauseUI>()!, out var parked));
-        Assert.True(parked.X < 1280);
+        // The canvas shows more across or down on such a screen: a card parked beside the view would show there.
+        foreach (var parked in new[] { nameof(UIPanels.PauseUI), nameof(UIPanels.OptionUI), "ChallengePanel", nameof(UIPanels.BackGround) })
+        {
+            Assert.False(game.Engine.Ui.TryGetScreenRect(game.Panel(parked).GetComponent<Widget>()!, out var shown), $"{parked} is drawn at {shown}");
+        }
         Assert.Null(game.Engine.Ui.TopModal);
 
         var car = game.Car("Car1");
@@ -304,6 +188,18 @@ public class ScreensOnTopTests
         Assert.True(car.isMove);
         game.Engine.Keyboard.Feed(Key.Escape);
         game.Frames(1);
+        Assert.True(GameManager.Instance.IsPause);
+        game.Seconds(0.3f);
+        Assert.True(game.Engine.Ui.TryGetScreenRect(game.Panel(nameof(UIPanels.PauseUI)).GetComponent<Widget>()!, out var card));
+        Assert.InRange(card.X, 0, width - card.Width);
+        Assert.InRange(card.Y, 0, height - card.Height);
+
+        // Back in play, the pause card and the backdrop park and hide again; a second pause works as the first.
+        game.Click("PauseUI/ReturnButton");
+        game.Seconds(0.5f);
+        Assert.False(game.Panel(nameof(UIPanels.PauseUI)).ActiveSelf);
+        Assert.False(game.Panel(nameof(UIPanels.BackGround)).ActiveSelf);
+        game.Click("PauseButton");
         Assert.True(GameManager.Instance.IsPause);
     }
 }

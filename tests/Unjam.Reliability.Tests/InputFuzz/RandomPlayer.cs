@@ -18,6 +18,7 @@ internal sealed class RandomPlayer(HeadlessGame game, int seed)
         "LeftUI/RestartButton", "NextStageButton", "PauseButton", "PauseUI/ReturnButton", "OptionButton",
         "OptionUI/ReturnButton", "SoundButton", "VibrateButton", "ChallengeButton", "ChallengePanel/CloseButton",
         "SkipButton", "GameOverPanel/Card/RestartButton", "AdCloseButton", "AllowButton", "NotNowButton",
+        "PauseUI/RestartButton", "QuitButton",
     ];
 
     private readonly Random _random = new(seed);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Unjam.Engine;
 
 namespace Unjam.Desktop.Rendering.Ui;
 
@@ -19,8 +20,9 @@ internal sealed class FontCache : IDisposable
     /// <summary>Beyond this size the largest atlas is scaled up rather than a larger one made.</summary>
     public const int MaxAtlasSize = 192;
 
-    /// <summary>ASCII and the symbols the interface writes: ×, •, ✓, arrows, stars and a few more.</summary>
-    private static readonly int[] Codepoints = MakeCodepoints();
+    /// <summary>ASCII and the symbols the interface writes (×, •, ✓, arrows, stars and a few more):
+    /// the characters the layout measures, so what is measured is what is drawn.</summary>
+    private static readonly int[] Codepoints = [.. TextMetrics.Codepoints];
 
     /// <summary>The prefix of the faces' resource names ("fonts/DejaVuSans.ttf").</summary>
     private const string ResourcePrefix = "fonts/";
@@ -118,20 +120,5 @@ internal sealed class FontCache : IDisposable
         }
         _faces.Add(bold, face);
         return face;
-    }
-
-    private static int[] MakeCodepoints()
-    {
-        ReadOnlySpan<int> symbols =
-        [
-            0x00A0, 0x00A3, 0x00A9, 0x00B0, 0x00B1, 0x00B7, 0x00D7, 0x00F7,   //   £ © ° ± · × ÷
-            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026,   // – — ‘ ’ “ ” • …
-            0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x25B6, 0x2605,   // € ← ↑ → ↓ − ▶ ★
-            0x2606, 0x2665, 0x266A, 0x2713, 0x2714, 0x2715, 0x2716, 0x2717,   // ☆ ♥ ♪ ✓ ✔ ✕ ✖ ✗
-        ];
-        var all = new int[('~' - ' ' + 1) + symbols.Length];
-        for (var c = ' '; c <= '~'; c++) all[c - ' '] = c;
-        symbols.CopyTo(all.AsSpan('~' - ' ' + 1));
-        return all;
     }
 }

@@ -9,7 +9,9 @@ namespace Unjam.Desktop.Rendering.Ui;
 /// Draws the interface's draw list, back to front, in the current 2D target: rectangles with rounded
 /// corners and a fill from the left, icons, and labels in the DejaVu faces, each turned about its
 /// pivot and at its opacity. A button's state shows on everything drawn for it and its children:
-/// darker while pressed, lighter under the pointer, greyed when it takes no clicks. Each frame it
+/// darker while pressed, lighter under the pointer, greyed when it takes no clicks; the button the
+/// keyboard acts on (<see cref="UiSystem.Focused"/>) gets a ring around it, drawn over everything
+/// once the list is drawn. Each frame it
 /// also loads one text size queued ahead in its fonts, at the frame's scale. Allocates nothing once
 /// its fonts and text buffer have grown.
 /// </summary>
@@ -18,6 +20,12 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
     public const float PressedShade = 0.78f;
     public const float HoverLift = 0.16f;
 
+    /// <summary>The focus ring: its gap from the button and its line, in screen pixels at scale 1.</summary>
+    public const float FocusGap = 4f;
+    public const float FocusLine = 3f;
+    public static readonly Color FocusColor = new(255, 255, 255, 255);
+    public static readonly Color FocusEdge = new(30, 34, 52, 230);
+
     private byte[] _text = new byte[256];
 
     /// <summary>Draws <paramref name="items"/>, which are in the engine's screen pixels, at
@@ -25,7 +33,46 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
     public void Draw(ReadOnlySpan<UiDrawItem> items, float scale)
     {
         fonts.LoadAhead(scale);
-        foreach (ref readonly var item in items) Draw(in item, scale);
+        var focused = -1;
+        for (var i = 0; i < items.Length; i++)
+        {
+            Draw(in items[i], scale);
+            if (focused < 0 && items[i].IsFocused) focused = i;
+        }
+        if (focused >= 0) DrawFocusRing(in items[focused], scale);
+    }
+
+    /// <summary>A light ring with a dark edge around the focused button's rectangle, readable on
+    /// light cards and on the lot alike.</summary>
+    private static void DrawFocusRing(in UiDrawItem item, float scale)
+    {
+        var r = item.Rect;
+        var gap = FocusGap * scale;
+        var line = FocusLine * scale;
+        var turned = item.Rotation != 0;
+        var x = r.X * scale;
+        var y = r.Y * scale;
+        if (turned)
+        {
+            var pivot = item.Pivot * scale;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pivot.X, pivot.Y, 0);
+            Rlgl.Rotatef(item.Rotation, 0, 0, 1);
+            x -= pivot.X;
+            y -= pivot.Y;
+        }
+        var inner = new Rectangle(x - gap, y - gap, (r.Width * scale) + (2 * gap), (r.Height * scale) + (2 * gap));
+        var outer = new Rectangle(inner.X - line, inner.Y - line, inner.Width + (2 * line), inner.Height + (2 * line));
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, (item.CornerRadius * scale) + gap + line), 0, line, FocusEdge);
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, (item.CornerRadius * scale) + gap), 0, line, FocusColor);
+        if (turned) Rlgl.PopMatrix();
+    }
+
+    /// <summary>Raylib's roundness for a corner radius: the radius as a share of half the shorter side.</summary>
+    private static float Roundness(Rectangle rect, float radius)
+    {
+        var shortSide = Math.Min(rect.Width, rect.Height);
+        return shortSide <= 0 ? 0 : Math.Clamp(2 * radius / shortSide, 0, 1);
     }
 
     /// <summary>The colour an item is drawn in, its button's state applied.</summary>

@@ -16,6 +16,7 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
     public const string CloseButtonName = "AdCloseButton";
 
     private static readonly Vector2 ScreenReference = new(360, 640);
+    private const float PortraitAspect = 16f / 9f;
     private static readonly Rgba StripColor = new(30, 34, 52);
     private static readonly Rgba Backdrop = new(14, 18, 30, 235);
     private static readonly Rgba Card = new(255, 255, 255);
@@ -39,7 +40,9 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
     public void ShowBanner(AdPosition position, AdSize size, string text)
     {
         var strip = _strips[(int)position] ??= BuildStrip(position);
-        strip.Canvas.ReferenceSize = new Vector2(size.Width, size.Height);
+        // The banner spans a portrait screen's width at the size it has there; a wider screen shows
+        // it as tall as a portrait screen of the same height would, so it never grows over the game.
+        strip.Canvas.ReferenceSize = new Vector2(size.Width, size.Width * PortraitAspect);
         strip.Widget.Size = new Vector2(0, size.Height);
         strip.Text.Text = text;
         strip.Root.SetActive(true);
@@ -71,7 +74,7 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
     {
         var root = engine.CreateObject("HouseAdBanner" + position);
         var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.MatchWidth;
+        canvas.ScaleMode = CanvasScaleMode.Fit;
         canvas.SortOrder = BannerSortOrder;
         engine.DontDestroyOnLoad(root);
 
@@ -85,21 +88,12 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
         background.Color = StripColor;
         background.BlocksPointer = true;
 
-        var tag = Node(stripObject.Transform, "AdTag", Anchors.Left, new Vector2(26, 18), new Vector2(8, 0));
+        Stack(stripObject, LayoutAxis.Horizontal, 8, Insets.Symmetric(8, 0));
+        var tag = Item(stripObject.Transform, "AdTag", LayoutSize.Fixed(26), LayoutSize.Fixed(18));
         Box(tag, Tag, 4);
-        Text(tag.Transform, "AdTagText", "Ad", 12, Ink, Anchors.Center, new Vector2(26, 18));
-
-        var textObject = engine.CreateObject("BannerText", stripObject.Transform);
-        var textWidget = textObject.AddComponent<Widget>();
-        textWidget.AnchorMin = Vector2.Zero;
-        textWidget.AnchorMax = Vector2.One;
-        textWidget.Pivot = Anchors.Left;
-        textWidget.Size = new Vector2(-50, 0);
-        textWidget.AnchoredPosition = new Vector2(42, 0);
-        var label = textObject.AddComponent<Label>();
-        label.FontSize = 11.5f;
-        label.Alignment = TextAlign.Left;
-        label.Color = Rgba.White;
+        Stack(tag, LayoutAxis.Horizontal, 0, Insets.None).MainAlign = LayoutAlign.Center;
+        Text(tag.Transform, "AdTagText", 12, Ink, LayoutSize.Fit()).Text = "Ad";
+        var label = Text(stripObject.Transform, "BannerText", 11.5f, Rgba.White, LayoutSize.Fill(), TextAlign.Left);
 
         root.SetActive(false);
         return new Strip(root, canvas, widget, label);
@@ -118,28 +112,34 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
         var dim = Box(backdrop, Backdrop, 0);
         dim.BlocksPointer = true;
 
-        var card = Node(root.Transform, "Card", Anchors.Center, new Vector2(300, 360));
+        // A column that fits its words, with the close button at the end of the badge's row.
+        var card = Node(root.Transform, "Card", Anchors.Center, Vector2.Zero);
+        card.AddComponent<LayoutItem>().Size(LayoutSize.Fit(300), LayoutSize.Fit());
         Box(card, Card, 18);
-        _badge = Text(card.Transform, "Badge", "", 13, InkSoft, Anchors.TopLeft, new Vector2(160, 24), new Vector2(16, 12), TextAlign.Left);
-        var art = Node(card.Transform, "Art", Anchors.Top, new Vector2(268, 136), new Vector2(0, 52));
+        Stack(card, LayoutAxis.Vertical, 10, Insets.All(16));
+        var header = Item(card.Transform, "Header", LayoutSize.Fill(), LayoutSize.Fixed(40));
+        Stack(header, LayoutAxis.Horizontal, 8, Insets.None);
+        _badge = Text(header.Transform, "Badge", 13, InkSoft, LayoutSize.Fill(), TextAlign.Left);
+        var art = Item(card.Transform, "Art", LayoutSize.Fill(), LayoutSize.Fixed(136));
         Box(art, Art, 12);
         var star = Node(art.Transform, "Icon", Anchors.Center, new Vector2(72, 72));
         var icon = star.AddComponent<Sprite>();
         icon.Icon = UiIcons.Star;
         icon.Color = Rgba.White;
-        _title = Text(card.Transform, "Title", "", 26, Ink, Anchors.Top, new Vector2(280, 36), new Vector2(0, 200));
+        _title = Text(card.Transform, "Title", 26, Ink, LayoutSize.Fit());
         _title.Bold = true;
-        _line = Text(card.Transform, "Line", "", 13, InkSoft, Anchors.Top, new Vector2(280, 26), new Vector2(0, 242));
+        _line = Text(card.Transform, "Line", 13, InkSoft, LayoutSize.Fit());
 
-        _progress = Node(card.Transform, "Progress", Anchors.Top, new Vector2(240, 12), new Vector2(0, 288));
+        _progress = Item(card.Transform, "Progress", LayoutSize.Fill(), LayoutSize.Fixed(12));
+        _progress.GetComponent<LayoutItem>()!.Margin = Insets.Symmetric(14, 4);
         Box(_progress, Track, 6);
         var fill = engine.CreateObject("ProgressFill", _progress.Transform);
         fill.AddComponent<Widget>().Stretch();
         _progressFill = Box(fill, Bar, 6);
 
-        _countdown = Text(card.Transform, "Countdown", "", 16, Ink, Anchors.Bottom, new Vector2(280, 28), new Vector2(0, -18));
+        _countdown = Text(card.Transform, "Countdown", 16, Ink, LayoutSize.Fit());
 
-        _close = Node(card.Transform, CloseButtonName, Anchors.TopRight, new Vector2(40, 40), new Vector2(-6, 6));
+        _close = Item(header.Transform, CloseButtonName, LayoutSize.Fixed(40), LayoutSize.Fixed(40));
         Box(_close, InkSoft, 20);
         var cross = Node(_close.Transform, "Icon", Anchors.Center, new Vector2(22, 22));
         var crossIcon = cross.AddComponent<Sprite>();
@@ -169,10 +169,27 @@ internal sealed class HouseAdOverlay(GameEngine engine, Action onClose)
         return sprite;
     }
 
-    private Label Text(Transform parent, string name, string text, float size, Rgba color, Vector2 anchor, Vector2 box, Vector2 position = default, TextAlign align = TextAlign.Center)
+    private GameObject Item(Transform parent, string name, LayoutSize width, LayoutSize height)
     {
-        var label = Node(parent, name, anchor, box, position).AddComponent<Label>();
-        label.Text = text;
+        var go = engine.CreateObject(name, parent);
+        go.AddComponent<Widget>().Size = Vector2.Zero;
+        go.AddComponent<LayoutItem>().Size(width, height);
+        return go;
+    }
+
+    private static Stack Stack(GameObject go, LayoutAxis axis, float spacing, Insets padding)
+    {
+        var stack = go.AddComponent<Stack>();
+        stack.Axis = axis;
+        stack.Spacing = spacing;
+        stack.Padding = padding;
+        return stack;
+    }
+
+    /// <summary>A line of text a stack lays out, its height its size.</summary>
+    private Label Text(Transform parent, string name, float size, Rgba color, LayoutSize width, TextAlign align = TextAlign.Center)
+    {
+        var label = Item(parent, name, width, LayoutSize.Fit()).AddComponent<Label>();
         label.FontSize = size;
         label.Color = color;
         label.Alignment = align;

@@ -20,9 +20,10 @@ internal sealed class InterfaceButtonLocator : IButtonLocator
 }
 
 /// <summary>
-/// The "ui" part of snapshots: which panels under "MainUI" are active, the texts of active labels
-/// and the screen rectangles of active buttons, keyed by object name (by the path below the
-/// canvas where a name is used more than once).
+/// The "ui" part of snapshots: which panels under "MainUI" are active, the texts of active labels,
+/// the screen rectangles of active buttons, and the rectangles that the drawn labels' texts take on
+/// screen, keyed by object name (by the path below the canvas where a name is used more than once),
+/// so a session can check that a layout fits.
 /// </summary>
 internal sealed class InterfaceSnapshot : ISnapshotSection
 {
@@ -54,18 +55,28 @@ internal sealed class InterfaceSnapshot : ISnapshotSection
         writer.WriteEndObject();
         writer.WritePropertyName("buttons");
         writer.WriteStartObject();
-        foreach (var (go, r) in buttons)
+        foreach (var (go, r) in buttons) WriteRect(writer, Key(go, buttons, b => b.Go), r);
+        writer.WriteEndObject();
+        writer.WritePropertyName("labelRects");
+        writer.WriteStartObject();
+        // Keyed as the labels are; a label under a hidden widget is not drawn and has no rectangle.
+        foreach (var item in engine.Ui.BuildDrawList())
         {
-            writer.WritePropertyName(Key(go, buttons, b => b.Go));
-            writer.WriteStartArray();
-            SimJson.Number(writer, r.X);
-            SimJson.Number(writer, r.Y);
-            SimJson.Number(writer, r.Width);
-            SimJson.Number(writer, r.Height);
-            writer.WriteEndArray();
+            if (item.Kind == UiDrawKind.Label && item.Graphic is { Enabled: true }) WriteRect(writer, Key(item.GameObject, labels, l => l.Go), item.TextRect);
         }
         writer.WriteEndObject();
         writer.WriteEndObject();
+    }
+
+    private static void WriteRect(Utf8JsonWriter writer, string key, UiRect r)
+    {
+        writer.WritePropertyName(key);
+        writer.WriteStartArray();
+        SimJson.Number(writer, r.X);
+        SimJson.Number(writer, r.Y);
+        SimJson.Number(writer, r.Width);
+        SimJson.Number(writer, r.Height);
+        writer.WriteEndArray();
     }
 
     private static string Key<T>(GameObject go, List<T> all, Func<T, GameObject> of)

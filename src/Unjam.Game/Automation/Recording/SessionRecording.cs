@@ -103,7 +103,8 @@ public sealed class SessionRecording : IFrameSystem
         }
         foreach (var key in _keys)
         {
-            if (engine.Keyboard.WasPressed(key)) Add($"{{\"key\": \"{key}\"}}");
+            if (engine.Keyboard.WasPressedWithShift(key)) Add($"{{\"key\": \"{key}\", \"shift\": true}}");
+            else if (engine.Keyboard.WasPressed(key)) Add($"{{\"key\": \"{key}\"}}");
         }
         var pointer = engine.Pointer;
         var moved = pointer.Position != _position;

@@ -87,15 +87,14 @@ public static partial class ScenarioParser
             }
         }
 
-        private ScenarioStep ReadRecordedStep(string kind, JsonElement v, int n)
+        private ScenarioStep ReadRecordedStep(string kind, JsonElement e, JsonElement v, int n)
         {
             if (kind == "key")
             {
                 var name = Text(v, "key");
                 // Only the names as the game's keys are spelt: no number, list or other case in their place.
-                return Array.IndexOf(Enum.GetNames<Key>(), name) >= 0
-                    ? new KeyStep(n, Enum.Parse<Key>(name))
-                    : throw Fail($"\"key\" must be one of {KeyNames}, not \"{Echo.Of(name)}\"");
+                if (Array.IndexOf(Enum.GetNames<Key>(), name) < 0) throw Fail($"\"key\" must be one of {KeyNames}, not \"{Echo.Of(name)}\"");
+                return new KeyStep(n, Enum.Parse<Key>(name), e.TryGetProperty("shift", out var shift) && Bool(shift, "shift"));
             }
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2) throw Fail("\"resize\" must be [width, height] in pixels");
             return new ResizeStep(n, Int(v[0], "resize width", 1, MaxScreenSide), Int(v[1], "resize height", 1, MaxScreenSide));

@@ -33,7 +33,7 @@ public static partial class ScenarioParser
         ("click", []),
         ("until", ["timeout"]),
         ("snapshot", []),
-        ("key", []),
+        ("key", ["shift"]),
         ("resize", []),
     ];
 
@@ -210,7 +210,7 @@ public static partial class ScenarioParser
                 "until" => new UntilStep(n, Text(v, "until"),
                     e.TryGetProperty("timeout", out var t) ? Seconds(t, "timeout", allowZero: false) : UntilStep.DefaultTimeout),
                 "snapshot" => new SnapshotStep(n, Text(v, "snapshot")),
-                _ => ReadRecordedStep(kind, v, n),
+                _ => ReadRecordedStep(kind, e, v, n),
             };
         }
 

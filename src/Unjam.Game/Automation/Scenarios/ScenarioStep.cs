@@ -63,10 +63,11 @@ public sealed record PointerStep(int Number, PointerAction Action, Vector2 Posit
     };
 }
 
-/// <summary>A key press, seen by the game in the next frame that runs; it runs no frame itself.</summary>
-public sealed record KeyStep(int Number, Key Key) : ScenarioStep(Number)
+/// <summary>A key press, made with Shift held when <paramref name="Shift"/> is set, seen by the game
+/// in the next frame that runs; it runs no frame itself.</summary>
+public sealed record KeyStep(int Number, Key Key, bool Shift = false) : ScenarioStep(Number)
 {
-    public override string Describe() => "key " + Key;
+    public override string Describe() => (Shift ? "key Shift+" : "key ") + Key;
 }
 
 /// <summary>A new size of the screen the pointer refers to, as when the window is resized; it runs no frame itself.</summary>

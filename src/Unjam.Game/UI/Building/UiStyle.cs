@@ -24,5 +24,6 @@ public static class UiStyle
     public const float BannerInset = 64f;
 
     public const float Radius = 14f;
+    public const float CardRadius = 24f;
     public const float RoundButton = 52f;
 }
