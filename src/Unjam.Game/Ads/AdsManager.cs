@@ -1,12 +1,14 @@
 using System.Globalization;
 using Unjam.Engine;
+using Unjam.Game.StageFlow;
 
 namespace Unjam.Game.Ads;
 
 /// <summary>
 /// Puts the platform's adverts into the game: a banner at the top of the screen, an interstitial at
 /// stage boundaries, a rewarded advert kept loaded, and the store page on every fifth interstitial
-/// request. The stored ads-off flag "quom", when nonzero, suppresses every advert but not the store page.
+/// request. The network decides whether an asked-for interstitial shows (its pacing). The stored
+/// ads-off flag "quom", when nonzero, suppresses every advert but not the store page.
 /// Rewarded events may come on another thread; they reach the handlers on the main thread.
 /// </summary>
 public sealed class AdsManager : Component
@@ -81,15 +83,16 @@ public sealed class AdsManager : Component
         if (flag != 0) HideBanner();
     }
 
-    /// <summary>Shows a loaded interstitial, or on every fifth call since the app started opens the store page instead.</summary>
+    /// <summary>Asks the network to show a loaded interstitial, or on every fifth call since the app
+    /// started opens the store page instead. The network's pacing may decline; the game goes on.</summary>
     public void ShowInterstitial()
     {
         if (rate % 5 == 0) Rate();
         else if (interstitial is { IsLoaded: true } && AdsOff == 0)
         {
             interstitial.Show();
-            // The next one loads while this one is on screen.
-            RequestInterstitial();
+            // Shown, it is spent, and the next one loads while it is on screen; declined, it stays for the next call.
+            if (!interstitial.IsLoaded) RequestInterstitial();
         }
         rate++;
     }
@@ -155,10 +158,12 @@ public sealed class AdsManager : Component
         bannerView.Load(new AdRequest());
     }
 
+    /// <summary>Asks for an interstitial in the context of the stage placed in this scene, by which the
+    /// network paces its adverts: a restart is the same stage, the next stage a new context.</summary>
     private void RequestInterstitial()
     {
         interstitial = Network.CreateInterstitial(InterAndroid);
-        interstitial.Load(new AdRequest());
+        interstitial.Load(new AdRequest { Context = StageManager.Instance?.PlacedStage?.Name });
     }
 
     /// <summary>Wraps a handler so that, whatever thread raises the event, it runs on the main thread

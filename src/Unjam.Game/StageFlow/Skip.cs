@@ -4,7 +4,9 @@ using Unjam.Game.UI;
 
 namespace Unjam.Game.StageFlow;
 
-/// <summary>Keeps the skip control hidden until its waiting time has passed, then shows it.</summary>
+/// <summary>Keeps the skip control hidden until the player has spent its waiting time on the stage,
+/// then shows it. The time goes on across restarts of the same stage (<see cref="StageTime"/>), so a
+/// player who keeps losing a stage is offered the skip; a paused game does not count.</summary>
 public sealed class Skip : Component
 {
     // Float seconds summed frame by frame miss exact sums by far less than this, and any frame is far longer.
@@ -15,15 +17,22 @@ public sealed class Skip : Component
     private double _curTime;
     public GameObject? skipUI;
 
+    private StageTime? _stageTime;
+    private int _stage;
+
     protected override void OnStart()
     {
         skipUI?.GetComponentInChildren<Button>(includeInactive: true)?.OnClick.AddListener(ButtonSound.Play);
+        _stageTime = StageTime.Of(Engine);
+        _stage = StageManager.Instance?.curStageIndex ?? 0;
+        _curTime = _stageTime.Resume(_stage);
         AdsManager.Instance?.ShowInterstitial();
     }
 
     protected override void OnUpdate()
     {
         _curTime += Engine.Clock.DeltaTime;
+        _stageTime?.Keep(_stage, _curTime);
         if (_curTime + DueSlack >= SkipSeconds) skipUI?.SetActive(true);
     }
 }

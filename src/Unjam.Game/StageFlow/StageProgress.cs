@@ -6,8 +6,13 @@ public static class StageProgress
 {
     /// <summary>Stores the number of the stage after the one played, once per scene: the clear does
     /// it, so a game closed on the stage-clear screen starts on the next stage, and the Next or Skip
-    /// that follows does not move it on again.</summary>
-    public static void MoveOn() => StageManager.Instance?.MoveOn();
+    /// that follows does not move it on again. The time spent on the stage starts afresh.</summary>
+    public static void MoveOn()
+    {
+        if (StageManager.Instance is not { } stages) return;
+        stages.MoveOn();
+        StageTime.Of(stages.Engine).Forget();
+    }
 
     public static void GoToNextStage()
     {

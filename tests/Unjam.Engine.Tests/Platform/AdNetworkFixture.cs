@@ -7,9 +7,9 @@ namespace Unjam.Engine.Tests.Platform;
 /// make-up, with its activity written as "Format Kind" lines.</summary>
 internal sealed class AdNetworkFixture : IDisposable
 {
-    public AdNetworkFixture(int seed = 1, float failureChance = 0, bool autoClose = false)
+    public AdNetworkFixture(int seed = 1, float failureChance = 0, bool autoClose = false, int minimumInterval = 2)
     {
-        Network = new HouseAdNetwork { FailureChance = failureChance, AutoClose = autoClose };
+        Network = new HouseAdNetwork { FailureChance = failureChance, AutoClose = autoClose, MinimumInterval = minimumInterval };
         Engine = new GameEngine(new EngineOptions { Seed = seed, Platform = new PlatformServices { Ads = Network } });
         Network.Activity += a => Activity.Add($"{a.Format} {a.Kind}");
     }

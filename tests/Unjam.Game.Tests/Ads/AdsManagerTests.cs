@@ -13,7 +13,8 @@ public class AdsManagerTests
     [InlineData(1, new int[0])]
     public void EveryFifthCall_OpensTheStorePageAndShowsNothing_TheOthersShowAReadyInterstitialUnlessAdsAreOff(int adsOff, int[] shownOn)
     {
-        using var ads = new AdsFixture(adsOff);
+        // A network that paces nothing, so every call finds a ready advert.
+        using var ads = new AdsFixture(adsOff, new HouseAdNetwork { FailureChance = 0, MinimumInterval = 0 });
         var shown = new List<int>();
         var linked = new List<int>();
         for (var call = 1; call <= 11; call++)
@@ -114,6 +115,25 @@ public class AdsManagerTests
         Assert.NotSame(loading, ads.Manager.interstitial);
         Assert.False(ads.Manager.interstitial!.IsLoaded);
         Assert.Equal(2, ads.Count("interstitial requested"));
+    }
+
+    [Fact]
+    public void AShowThePacingDeclines_LeavesTheInterstitialLoadedForTheNextCall_AndStillCounts()
+    {
+        // No stage is placed here, so every request is in the same context: one advert, then none.
+        using var ads = new AdsFixture();
+        ads.RunUntil(() => ads.Manager.interstitial is { IsLoaded: true });
+        ads.Manager.ShowInterstitial();
+        ads.RunUntil(() => ads.Manager.interstitial is { IsLoaded: true } && !ads.House.IsShowingFullScreen);
+        var ready = ads.Manager.interstitial!;
+
+        ads.Manager.ShowInterstitial();
+        ads.Manager.ShowInterstitial();
+        Assert.Equal((1, 2), (ads.Count("interstitial shown"), ads.Count("interstitial capped")));
+        Assert.Same(ready, ads.Manager.interstitial);
+        Assert.True(ready.IsLoaded);
+        Assert.Equal(2, ads.Count("interstitial requested"));
+        Assert.Equal(4, AdsManager.rate);
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public partial class DocumentedExamplesTests
         {
             // The player closes the advert that comes up at the clear, once it offers its close button.
             PlayStages.FreeCars(1), """
-            {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 3.5},
+            {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 5.5},
             {"click": "AdCloseButton"}, {"wait": 1}, {"click": "NextStageButton"}
             """
         },

@@ -41,9 +41,11 @@ public class PlayerReachTests
             "step 9 (click PauseUI/ReturnButton): the button is covered by \"OptionUI\""
         },
         {
-            """{"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 1}, {"click": "NextStageButton"}, {"until": "noadvert"}, {"click": "NextStageButton"}""",
+            """{"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 3}, {"click": "NextStageButton"}, {"until": "noadvert"}, {"click": "NextStageButton"}""",
             "step 6 (click NextStageButton): the button is covered by the advert"
         },
+        // Next within 2 s of the clear comes before the clear's advert.
+        { """{"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 2}, {"click": "NextStageButton"}""", null },
         {
             """{"frames": 2}, {"click": "NotNowButton"}, {"press": [540, 100]}, {"press": [539, 959]}, {"release": true}""",
             "step 3 (press 540,100): the point lies outside the view"

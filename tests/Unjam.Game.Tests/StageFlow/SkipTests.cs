@@ -10,10 +10,69 @@ using Unjam.Game.Tests.UI;
 
 namespace Unjam.Game.Tests.StageFlow;
 
-/// <summary>The skip control of the play scene: hidden for its first 60 s, then a button that goes on
-/// to the next stage; and the interstitial each start of the skip timer asks for.</summary>
+/// <summary>The skip control of the play scene: hidden until the player has spent 60 s on the stage,
+/// over its restarts, then a button that goes on to the next stage; and the interstitial each start of
+/// the skip timer asks for.</summary>
 public class SkipTests
 {
+    private static GameObject SkipUI(GameHarness game) => UiClicks.MainUi(game).Transform.Find("SkipUI")!.GameObject;
+
+    [Fact]
+    public void TheSkipControl_ShowsOnceSixtySecondsOfPlayHaveBeenSpentOnTheStage_SummedOverARestart_LeavingPausedTimeOut()
+    {
+        using var folder = PlayStages.Folder(PlayStages.FreeCars(1));
+        using var game = new GameHarness(null, folder.Path);
+        game.Seconds(25);
+        game.Click("PauseButton");
+        game.Seconds(10);
+        game.Click("PauseUI/ReturnButton");
+        game.Seconds(10);
+        game.Click("LeftUI/RestartButton");
+        game.Frames(1);
+        Assert.Equal(1, game.Logged("Restart"));
+        Assert.False(SkipUI(game).ActiveSelf);
+
+        game.RunUntil(() => SkipUI(game).ActiveSelf, 60, "the skip control");
+        // Every frame of game time so far was spent on the stage, in the one try or the other.
+        Assert.InRange(game.Engine.Clock.Time, 60 - 1e-4, 60 + GameHarness.Dt);
+        Assert.True(game.Engine.Clock.UnpausedTime > 69, "the pause was left out");
+    }
+
+    [Theory]
+    [InlineData("cleared", 1)]
+    [InlineData("skipped", 1)]
+    [InlineData("cleared", 2)]
+    public void MovingOnFromTheStage_StartsTheCountAfresh_EvenWhenTheNextStageIsTheSameOneAgain(string how, int stages)
+    {
+        // With one stage, going on plays it again.
+        using var folder = new TempStageFolder();
+        for (var n = 0; n < stages; n++) folder.Write(n == 0 ? "Stage" : $"Stage{n}", PlayStages.FreeCars(1));
+        using var game = new GameHarness(null, folder.Path);
+        game.Seconds(40);
+        game.Click("LeftUI/RestartButton");
+        game.Frames(1);
+        if (how == "cleared")
+        {
+            game.Seconds(15);
+            game.SwipeOut("Car1");
+            game.UntilCleared();
+            game.UntilClearScreenTakesClicks();
+            game.Click("NextStageButton");
+        }
+        else
+        {
+            game.RunUntil(() => SkipUI(game).ActiveSelf, 30, "the skip control");
+            game.Click("SkipButton");
+        }
+        // The next stage loads in the next frame, and its skip timer counts from that frame on.
+        var before = game.Engine.Clock.Time;
+        game.Frames(1);
+        Assert.False(SkipUI(game).ActiveSelf);
+
+        game.RunUntil(() => SkipUI(game).ActiveSelf, 70, "the skip control");
+        Assert.InRange(game.Engine.Clock.Time - before, 60 - 1e-4, 60 + GameHarness.Dt);
+    }
+
     [Fact]
     public void TheSkipControl_ShowsInTheFrameThatCompletesSixtySeconds_AndNotBefore()
     {

@@ -65,11 +65,13 @@ public class StageClearTests
         Assert.Equal(2, game.Goal().goalCount);
         Assert.Equal(4, StageManager.Instance!.getGoldCount);
         Assert.Equal("+4", game.ClearScreen().goldText!.Text);
-        Assert.Equal(requests + 1, AdsManager.rate);
         game.Seconds(2);
         Assert.True(Celebrating(game));
         Assert.Equal(41, GoldManager.Instance!.Gold);
         Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
+        // The clear asks for its advert once the screen has been seen a while.
+        game.Seconds(1);
+        Assert.Equal(requests + 1, AdsManager.rate);
     }
 
     [Fact]
@@ -87,10 +89,11 @@ public class StageClearTests
         Assert.Equal(1, game.Goal().goalCount);
         Assert.True(game.ClearScreen().Cleared);
         Assert.Equal("+4", game.ClearScreen().goldText!.Text);
-        Assert.Equal(requests + 1, AdsManager.rate);
         Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));
 
+        // Each clear asks for an advert once the screen has been seen a while.
         game.UntilArrived("Car2");
+        game.Seconds(3);
         Assert.Equal(requests + 2, AdsManager.rate);
         Assert.Equal(41, GoldManager.Instance!.Gold);
         Assert.Equal(41, game.Settings.GetInt(GoldManager.GoldKey));

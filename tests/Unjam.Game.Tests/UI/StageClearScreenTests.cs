@@ -27,8 +27,9 @@ public class StageClearScreenTests
         Assert.Equal(3, AdsManager.rate);
         game.SwipeOut("Car1");
         game.UntilCleared();
-        Assert.Equal(4, AdsManager.rate);
         game.UntilClearScreenTakesClicks();
+        // Next, pressed as soon as it shows, comes before the clear's advert is asked for.
+        Assert.Equal(3, AdsManager.rate);
         var stages = StageManager.Instance;
 
         game.Click("NextStageButton");
@@ -38,7 +39,7 @@ public class StageClearScreenTests
         Assert.Equal("Stage4", StageManager.Instance!.PlacedStage!.Name);
         Assert.Equal(4, StageManager.Instance.curStageIndex);
         Assert.False(game.ClearScreen().Cleared);
-        Assert.Equal(6, AdsManager.rate);
+        Assert.Equal(5, AdsManager.rate);
     }
 
     [Theory]

@@ -23,6 +23,8 @@ public enum AdActivityKind
     Destroyed,
     /// <summary>A banner left the screen without being destroyed.</summary>
     Hidden,
+    /// <summary>A loaded interstitial was asked to show and the network's pacing declined; it stays loaded.</summary>
+    Capped,
 }
 
 /// <summary>One thing that happened to an advert, reported on the main thread for tools that record a session.</summary>

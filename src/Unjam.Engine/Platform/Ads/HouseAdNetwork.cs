@@ -10,7 +10,9 @@ namespace Unjam.Engine;
 /// interstitials and rewarded adverts cover the screen until closed (see <see cref="AutoClose"/>).
 /// The engine runs it as a frame system: loads end and adverts on screen advance after the delayed
 /// calls of each frame. Banner and interstitial events come on the main thread, rewarded ones on a
-/// worker thread. One network serves one engine.
+/// worker thread. Like a real network it paces interstitials on its own side: the app asks to show
+/// one, and the network may decline (<see cref="MinimumInterval"/>). Nothing it decides reads the wall
+/// clock. One network serves one engine.
 /// </summary>
 public sealed class HouseAdNetwork : IAdNetwork, IFrameSystem
 {
@@ -28,6 +30,11 @@ public sealed class HouseAdNetwork : IAdNetwork, IFrameSystem
     private int _nextCreative;
     private string[]? _countdownTexts;
     private string[]? _rewardTexts;
+    // The contexts interstitials were asked for in: the last one, how many in a row so far, and the
+    // count when one last showed (0: none has).
+    private string? _context;
+    private long _contexts;
+    private long _shownAt;
 
     /// <summary>The share of loads that fail, 0..1 (10% by default).</summary>
     public float FailureChance
@@ -81,6 +88,22 @@ public sealed class HouseAdNetwork : IAdNetwork, IFrameSystem
             field = value;
         }
     } = 5f;
+
+    /// <summary>The network's frequency cap on interstitials, counted in the contexts that interstitials
+    /// are asked for in (<see cref="AdRequest.Context"/>; requests with the same context in a row are
+    /// one): once an interstitial has shown, the next shows only when the app has asked in at least this
+    /// many new contexts since. The default, 2, shows at most one in any two contexts in a row; 1, one
+    /// in each context; 0 paces nothing. A show it declines is reported as
+    /// <see cref="AdActivityKind.Capped"/> and leaves the advert loaded, to show in a later context.</summary>
+    public int MinimumInterval
+    {
+        get;
+        init
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The interval between interstitials cannot be less than no context.");
+            field = value;
+        }
+    } = 2;
 
     /// <summary>True (the default, for headless runs): a full-screen advert closes by itself at the end
     /// of its countdown or run. False in the window, where the player closes it.</summary>
@@ -156,6 +179,19 @@ public sealed class HouseAdNetwork : IAdNetwork, IFrameSystem
     }
 
     internal void CancelLoad(HouseAd ad) => _loading.Remove(ad);
+
+    /// <summary>Notes the context of an interstitial's request: one that differs from the one before is a new one.</summary>
+    internal void EnterContext(string? context)
+    {
+        if (_contexts > 0 && string.Equals(context, _context, StringComparison.Ordinal)) return;
+        _contexts++;
+        _context = context;
+    }
+
+    /// <summary>The pacing declines an interstitial now: too few new contexts since the last one showed.</summary>
+    internal bool IsPaced => _shownAt != 0 && _contexts - _shownAt < MinimumInterval;
+
+    internal void MarkShown() => _shownAt = _contexts;
 
     internal HouseCreative NextCreative()
     {

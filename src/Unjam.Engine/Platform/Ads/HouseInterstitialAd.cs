@@ -1,7 +1,8 @@
 namespace Unjam.Engine;
 
 /// <summary>A house interstitial: a full-screen card with a countdown, after which it can be closed.
-/// Its events are raised on the main thread.</summary>
+/// The network's pacing may decline to show it (<see cref="HouseAdNetwork.MinimumInterval"/>); it then
+/// stays loaded. Its events are raised on the main thread.</summary>
 internal sealed class HouseInterstitialAd(HouseAdNetwork network, string adUnitId)
     : HouseFullScreenAd(network, AdFormat.Interstitial, adUnitId), IInterstitialAd
 {
@@ -12,11 +13,21 @@ internal sealed class HouseInterstitialAd(HouseAdNetwork network, string adUnitI
     public event EventHandler? OnAdOpening;
     public event EventHandler? OnAdClosed;
 
-    public void Load(AdRequest request) => StartLoad(request);
+    public void Load(AdRequest request)
+    {
+        StartLoad(request);
+        Network.EnterContext(request.Context);
+    }
 
     public void Show()
     {
+        if (IsLoaded && Network.IsPaced)
+        {
+            Network.Report(this, AdActivityKind.Capped);
+            return;
+        }
         if (!TryPutUp(out _)) return;
+        Network.MarkShown();
         Network.Overlay.SetCountdown(Network.CountdownText(Network.InterstitialCountdown));
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }

@@ -53,7 +53,8 @@ public interface IInterstitialAd
 
     void Load(AdRequest request);
 
-    /// <summary>Shows the advert if it is loaded and no other full-screen advert is up; otherwise nothing.</summary>
+    /// <summary>Shows the advert if it is loaded, no other full-screen advert is up and the network's
+    /// pacing allows one now; otherwise nothing. An advert the pacing declined stays loaded.</summary>
     void Show();
 }
 

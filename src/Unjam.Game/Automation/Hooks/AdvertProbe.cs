@@ -4,7 +4,7 @@ namespace Unjam.Game.Automation;
 
 /// <summary>Records an "advert" event, named "banner", "interstitial" or "rewarded", for everything
 /// that happens to an advert; its field "what" says what: "requested", "loaded", "failed", "shown",
-/// "closed", "reward", "destroyed" or "hidden".</summary>
+/// "closed", "reward", "destroyed", "hidden" or "capped" (a show the network's pacing declined).</summary>
 internal sealed class AdvertProbe : ISessionProbe
 {
     public const string Kind = "advert";
@@ -30,6 +30,7 @@ internal sealed class AdvertProbe : ISessionProbe
         AdActivityKind.Reward => "reward",
         AdActivityKind.Destroyed => "destroyed",
         AdActivityKind.Hidden => "hidden",
+        AdActivityKind.Capped => "capped",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 }
