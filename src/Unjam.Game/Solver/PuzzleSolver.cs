@@ -3,58 +3,262 @@ using Unjam.Game.Automation;
 namespace Unjam.Game.Solver;
 
 /// <summary>
-/// Finds a fewest-swipes answer to a puzzle by a breadth-first search over lot states (see
-/// <see cref="LotRules"/>). A swipe that changes nothing (the car is blocked at once) spends a
-/// move in the game but leads nowhere, so the search skips it. Moves are tried car by car, front
-/// before back, so the answer is the same on every run.
+/// Finds a fewest-swipes answer from any position of a puzzle by an A* search over packed lot
+/// states. Every move costs the swipes it takes (a gate opening as many as the cars it takes out);
+/// <see cref="LowerBound"/> says what the lot still needs at the least, so the first empty lot the
+/// search takes out of its open list is reached with the fewest swipes. Two rules spare it most of
+/// the lot's states, both exact:
+/// <list type="bullet">
+/// <item>A lot that exits alone can empty (some car can leave, then another, until none is left)
+/// needs exactly one swipe a car, the least any lot needs, so those exits are the rest of the
+/// answer. A lot whose cars are all free is answered at once.</item>
+/// <item>A lot with a car that can never leave, or where exits alone cannot empty it, is known
+/// before its moves are tried: the first is dropped, the second needs a swipe more for each group
+/// of the cars left behind that can never touch another (see <see cref="LowerBound"/>).</item>
+/// </list>
+/// A car that can leave is not simply sent out first: in this game a car that stays can still be of
+/// use (the car another one stops against, a barrier's hitter, one of the two a gate needs on its
+/// line), so the search tries its other moves too. A swipe that changes nothing is skipped. Moves
+/// are tried car by car, front before back, then gate openings, so the answer is the same on every run.
+/// The search keeps nothing between calls and may run on any thread.
 /// </summary>
 public static class PuzzleSolver
 {
-    /// <summary>The states a search may reach before it gives up.</summary>
-    public const int DefaultStateLimit = 4_000_000;
+    /// <summary>The states a search may reach by default: a few hundred megabytes at the most on the
+    /// biggest lots the stage format allows, and a few seconds.</summary>
+    public const int DefaultStateBudget = 3_000_000;
 
-    public static SolverResult Solve(SolverPuzzle puzzle, int stateLimit = DefaultStateLimit)
+    public static SolverResult Solve(SolverPuzzle puzzle, SolverOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(puzzle);
-        var carCount = puzzle.Cars.Count;
-        if (carCount == 0) return new SolverResult(SolverOutcome.Solved, [], 1);
-        var current = LotRules.StartState(puzzle);
-        var store = new StateStore(current.Length);
-        store.TryAdd(current, -1, -1);
-        var cells = new short[puzzle.BaseCells.Length];
-        var next = new byte[current.Length];
-        for (var head = 0; head < store.Count; head++)
-        {
-            // The store may move its bytes when it grows, so the state is copied out first.
-            store[head].CopyTo(current);
-            var onLot = LotRules.Paint(puzzle, current, cells);
-            for (var car = 0; car < carCount; car++)
-            {
-                if (current[car] == LotRules.Gone) continue;
-                for (var end = 0; end < 2; end++)
-                {
-                    current.CopyTo(next, 0);
-                    var outcome = LotRules.Slide(puzzle, cells, next, car, front: end == 0);
-                    if (outcome == SlideOutcome.Nothing) continue;
-                    var added = store.TryAdd(next, head, car * 2 + end);
-                    if (added < 0) continue;
-                    if (onLot == 1 && outcome == SlideOutcome.Left) return new SolverResult(SolverOutcome.Solved, PathTo(puzzle, store, added), store.Count);
-                    if (store.Count >= stateLimit) return new SolverResult(SolverOutcome.GaveUp, [], store.Count);
-                }
-            }
-        }
-        return new SolverResult(SolverOutcome.Unsolvable, [], store.Count);
+        return Solve(puzzle.Start, options);
     }
 
-    private static SolverSwipe[] PathTo(SolverPuzzle puzzle, StateStore store, int index)
+    public static SolverResult Solve(LotPosition position, SolverOptions? options = null)
     {
-        var moves = new List<SolverSwipe>();
-        for (var i = index; store.ParentOf(i) >= 0; i = store.ParentOf(i))
+        ArgumentNullException.ThrowIfNull(position);
+        options ??= new SolverOptions();
+        if (options.StateBudget < 1) throw new ArgumentOutOfRangeException(nameof(options), $"the state budget must be at least 1, not {options.StateBudget}");
+        if (options.MovesLeft < 0) throw new ArgumentOutOfRangeException(nameof(options), $"the moves left cannot be negative ({options.MovesLeft})");
+        if (position.Problem() is { } problem) throw new ArgumentException(problem, nameof(position));
+        return new Search(position.Puzzle, options).Run(position.State);
+    }
+
+    /// <summary>One search: its store, open list and scratch space.</summary>
+    private sealed class Search
+    {
+        private const int ClearedByExits = -2;
+
+        private readonly SolverPuzzle _puzzle;
+        private readonly SolverOptions _options;
+        private readonly StateLayout _layout;
+        private readonly LowerBound _bound;
+        private readonly StateStore _store;
+        private readonly BucketQueue _open = new();
+        private readonly int _carCount;
+        private readonly byte[] _state;
+        private readonly byte[] _next;
+        private readonly byte[] _places;
+        private readonly short[] _cells;
+        private readonly short[] _scratch;
+        private readonly ulong[] _packed;
+        private readonly ulong[] _child;
+        private readonly List<GateOpening> _openings = [];
+        private bool _limitCut;
+        private bool _full;
+
+        public Search(SolverPuzzle puzzle, SolverOptions options)
         {
-            var move = store.MoveOf(i);
-            moves.Add(new SolverSwipe(puzzle.Cars[move / 2].Name, move % 2 == 0 ? SwipeToward.Front : SwipeToward.Back));
+            _puzzle = puzzle;
+            _options = options;
+            _layout = puzzle.Layout;
+            _bound = new LowerBound(puzzle);
+            _store = new StateStore(_layout.Words);
+            _carCount = puzzle.Cars.Count;
+            var length = LotRules.StateLength(puzzle);
+            _state = new byte[length];
+            _next = new byte[length];
+            _places = new byte[length];
+            _cells = new short[puzzle.Rows * puzzle.Columns];
+            _scratch = new short[_cells.Length];
+            _packed = new ulong[_layout.Words];
+            _child = new ulong[_layout.Words];
         }
-        moves.Reverse();
-        return [.. moves];
+
+        public SolverResult Run(ReadOnlySpan<byte> start)
+        {
+            var carsOnLot = LotRules.CarsOnLot(_puzzle, start);
+            _layout.Pack(start, _packed);
+            var h = _bound.Swipes(start, carsOnLot);
+            if (_options.MovesLeft is { } limit && h > limit) return Result(SolverOutcome.OutOfMoves, [], 0, carsOnLot);
+            _store.Add(_packed, StateStore.Hash(_packed), -1, -1, 0, h);
+            _open.Push(h, h, 0);
+            var pops = 0;
+            while (_open.TryPop(out var index, out var f, out var poppedH))
+            {
+                if ((++pops & 1023) == 0) _options.Cancellation.ThrowIfCancellationRequested();
+                var g = _store.G(index);
+                if (_store.H(index) != poppedH || g + poppedH != f || _store.ExpandedAt(index) <= g) continue;
+                _layout.Unpack(_store[index], _state);
+                var onLot = LotRules.Paint(_puzzle, _state, _cells);
+                if (onLot == 0) return Result(SolverOutcome.Solved, PathTo(index), _store.Count, carsOnLot);
+                _store.SetExpanded(index, g);
+                var look = _store.Look(index);
+                if (look == StateStore.Unweighed) look = Weigh(index, g, onLot);
+                if (look == StateStore.ExitsClear) LeaveByExits(index, g, onLot);
+                else if (look == StateStore.ToExpand) Expand(index, g, onLot);
+                if (_full) return Result(SolverOutcome.TooLarge, [], _store.Count, carsOnLot);
+            }
+            return Result(_limitCut ? SolverOutcome.OutOfMoves : SolverOutcome.Unsolvable, [], _store.Count, carsOnLot);
+        }
+
+        /// <summary>The state's full look, the first time it comes out of the open list. A state that
+        /// needs more than its place in the list said goes back in and is not expanded now.</summary>
+        private byte Weigh(int index, int g, int onLot)
+        {
+            var look = StateStore.ToExpand;
+            if (_bound.Hopeless(_state)) look = StateStore.Hopeless;
+            else if (LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: false, _scratch, _places)) look = StateStore.ExitsClear;
+            // Exits alone leave cars behind, even through every gate: the lot needs swipes that take
+            // no car out.
+            else if (_puzzle.Gates.Count == 0 || !LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: true, _scratch, _places))
+            {
+                var h = onLot + _bound.Asides(_places, _state);
+                if (h > _store.H(index))
+                {
+                    _store.SetLook(index, look);
+                    _store.SetH(index, h);
+                    _store.SetExpanded(index, StateStore.NotExpanded);
+                    Push(index, g, h);
+                    return StateStore.Unweighed;
+                }
+            }
+            _store.SetLook(index, look);
+            return look;
+        }
+
+        /// <summary>A state that exits alone clear: the empty lot, one swipe a car further on.</summary>
+        private void LeaveByExits(int index, int g, int onLot)
+        {
+            _store[index].CopyTo(_packed);
+            for (var car = 0; car < _carCount; car++) _layout.Set(_packed, car, LotRules.Gone);
+            _places.AsSpan().Clear();
+            Consider(_packed, _places, 0, g + onLot, index, ClearedByExits);
+        }
+
+        private void Expand(int index, int g, int onLot)
+        {
+            var parent = _store[index];
+            _state.CopyTo(_next, 0);
+            for (var car = 0; car < _carCount; car++)
+            {
+                if (_state[car] == LotRules.Gone) continue;
+                for (var end = 0; end < 2; end++)
+                {
+                    var outcome = LotRules.Slide(_puzzle, _cells, _next, car, front: end == 0);
+                    if (!LotRules.Takes(outcome)) continue;
+                    parent.CopyTo(_child);
+                    _layout.Set(_child, car, _next[car]);
+                    var hit = -1;
+                    if (outcome == SlideOutcome.HitBarrier)
+                    {
+                        hit = HitBarrier();
+                        _layout.Set(_child, _carCount + hit, _next[_carCount + hit]);
+                    }
+                    Consider(_child, _next, onLot - (outcome == SlideOutcome.Left ? 1 : 0), g + 1, index, car * 2 + end);
+                    _next[car] = _state[car];
+                    if (hit >= 0) _next[_carCount + hit] = _state[_carCount + hit];
+                    if (_full) return;
+                }
+            }
+            if (_puzzle.Gates.Count == 0) return;
+            GateOpenings.Find(_puzzle, _cells, _state, _openings);
+            for (var k = 0; k < _openings.Count; k++)
+            {
+                var opening = _openings[k];
+                GateOpenings.Apply(_puzzle, opening, _next);
+                _layout.Pack(_next, _child);
+                Consider(_child, _next, onLot - opening.Cars.Length, g + opening.Cars.Length, index, 2 * _carCount + k);
+                _state.CopyTo(_next, 0);
+                if (_full) return;
+            }
+        }
+
+        /// <summary>The barrier the last slide hit: the one whose count went down.</summary>
+        private int HitBarrier()
+        {
+            for (var b = 0; ; b++)
+            {
+                if (_next[_carCount + b] != _state[_carCount + b]) return b;
+            }
+        }
+
+        private void Consider(ReadOnlySpan<ulong> child, ReadOnlySpan<byte> childState, int childOnLot, int g, int parent, int move)
+        {
+            var hash = StateStore.Hash(child);
+            var known = _store.Find(child, hash);
+            if (known >= 0)
+            {
+                if (g >= _store.G(known)) return;
+                if (_options.MovesLeft is { } limit && g + _store.H(known) > limit) return;
+                _store.Improve(known, g, parent, move);
+                Push(known, g, _store.H(known));
+                return;
+            }
+            var h = childOnLot == 0 ? 0 : _bound.Swipes(childState, childOnLot);
+            if (_options.MovesLeft is { } moves && g + h > moves)
+            {
+                _limitCut = true;
+                return;
+            }
+            if (_store.Count >= _options.StateBudget)
+            {
+                _full = true;
+                return;
+            }
+            Push(_store.Add(child, hash, parent, move, g, h), g, h);
+        }
+
+        private void Push(int index, int g, int h)
+        {
+            if (_options.MovesLeft is { } limit && g + h > limit)
+            {
+                _limitCut = true;
+                return;
+            }
+            _open.Push(g + h, h, index);
+        }
+
+        private List<SolverStep> PathTo(int index)
+        {
+            var links = new List<(int Parent, int Move)>();
+            for (var i = index; _store.ParentOf(i) >= 0; i = _store.ParentOf(i)) links.Add((_store.ParentOf(i), _store.MoveOf(i)));
+            links.Reverse();
+            var steps = new List<SolverStep>();
+            foreach (var (parent, move) in links)
+            {
+                _layout.Unpack(_store[parent], _state);
+                LotRules.Paint(_puzzle, _state, _cells);
+                if (move == ClearedByExits)
+                {
+                    var exits = new List<(int Car, bool Front)>();
+                    LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: false, _scratch, _places, exits);
+                    steps.AddRange(exits.Select(e => new SolverStep(Swipe(e.Car, e.Front))));
+                }
+                else if (move < 2 * _carCount) steps.Add(new SolverStep(Swipe(move / 2, move % 2 == 0)));
+                else
+                {
+                    GateOpenings.Find(_puzzle, _cells, _state, _openings);
+                    var opening = _openings[move - 2 * _carCount];
+                    steps.Add(new SolverStep([.. opening.Cars.Select((c, i) => Swipe(c, opening.Fronts[i]))]));
+                }
+            }
+            return steps;
+        }
+
+        private SolverSwipe Swipe(int car, bool front) => new(_puzzle.Cars[car].Name, front ? SwipeToward.Front : SwipeToward.Back);
+
+        private static SolverResult Result(SolverOutcome outcome, IReadOnlyList<SolverStep> steps, int states, int carsOnLot) =>
+            new(outcome, steps, Math.Max(states, 1), carsOnLot);
     }
 }
