@@ -53,14 +53,13 @@ public static class PuzzleSolver
         private readonly SolverOptions _options;
         private readonly StateLayout _layout;
         private readonly LowerBound _bound;
+        private readonly ExitClosure _closure;
         private readonly StateStore _store;
         private readonly BucketQueue _open = new();
         private readonly int _carCount;
         private readonly byte[] _state;
         private readonly byte[] _next;
-        private readonly byte[] _places;
         private readonly short[] _cells;
-        private readonly short[] _scratch;
         private readonly ulong[] _packed;
         private readonly ulong[] _child;
         private readonly List<GateOpening> _openings = [];
@@ -73,14 +72,13 @@ public static class PuzzleSolver
             _options = options;
             _layout = puzzle.Layout;
             _bound = new LowerBound(puzzle);
+            _closure = new ExitClosure(puzzle);
             _store = new StateStore(_layout.Words);
             _carCount = puzzle.Cars.Count;
             var length = LotRules.StateLength(puzzle);
             _state = new byte[length];
             _next = new byte[length];
-            _places = new byte[length];
             _cells = new short[puzzle.Rows * puzzle.Columns];
-            _scratch = new short[_cells.Length];
             _packed = new ulong[_layout.Words];
             _child = new ulong[_layout.Words];
         }
@@ -104,7 +102,7 @@ public static class PuzzleSolver
                 if (onLot == 0) return Result(SolverOutcome.Solved, PathTo(index), _store.Count, carsOnLot);
                 _store.SetExpanded(index, g);
                 var look = _store.Look(index);
-                if (look == StateStore.Unweighed) look = Weigh(index, g, onLot);
+                if (look is StateStore.Unweighed or StateStore.Stuck) look = Weigh(index, g, onLot, look);
                 if (look == StateStore.ExitsClear) LeaveByExits(index, g, onLot);
                 else if (look == StateStore.ToExpand) Expand(index, g, onLot);
                 if (_full) return Result(SolverOutcome.TooLarge, [], _store.Count, carsOnLot);
@@ -112,29 +110,50 @@ public static class PuzzleSolver
             return Result(_limitCut ? SolverOutcome.OutOfMoves : SolverOutcome.Unsolvable, [], _store.Count, carsOnLot);
         }
 
-        /// <summary>The state's full look, the first time it comes out of the open list. A state that
-        /// needs more than its place in the list said goes back in and is not expanded now.</summary>
-        private byte Weigh(int index, int g, int onLot)
+        /// <summary>
+        /// The state's full look, in two goes so that the dearer part is spent only on states that
+        /// come out of the open list again: first whether it can never be cleared, whether exits
+        /// alone clear it, or whether they leave cars behind even through every gate (it then needs a
+        /// swipe aside at the least); then, for such a state, the swipes aside its stuck groups need.
+        /// A state that needs more than its place in the list said goes back in and is not expanded now.
+        /// </summary>
+        private byte Weigh(int index, int g, int onLot, byte look)
         {
-            var look = StateStore.ToExpand;
-            if (_bound.Hopeless(_state)) look = StateStore.Hopeless;
-            else if (LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: false, _scratch, _places)) look = StateStore.ExitsClear;
-            // Exits alone leave cars behind, even through every gate: the lot needs swipes that take
-            // no car out.
-            else if (_puzzle.Gates.Count == 0 || !LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: true, _scratch, _places))
+            if (look == StateStore.Unweighed)
             {
-                var h = onLot + _bound.Asides(_places, _state);
-                if (h > _store.H(index))
-                {
-                    _store.SetLook(index, look);
-                    _store.SetH(index, h);
-                    _store.SetExpanded(index, StateStore.NotExpanded);
-                    Push(index, g, h);
-                    return StateStore.Unweighed;
-                }
+                if (_bound.Hopeless(_state)) return Settle(index, StateStore.Hopeless);
+                if (_closure.Clears(_cells, _state, gatesOpen: false)) return Settle(index, StateStore.ExitsClear);
+                // Without gates, the exits just tried are the ones to weigh.
+                if (_puzzle.Gates.Count > 0 && !Stuck()) return Settle(index, StateStore.ToExpand);
+                if (Raise(index, g, onLot + 1, StateStore.Stuck)) return StateStore.Unweighed;
             }
+            else Stuck();
+            return Raise(index, g, onLot + _bound.Asides(_closure.Left, _state), StateStore.ToExpand) ? StateStore.Unweighed : StateStore.ToExpand;
+        }
+
+        /// <summary>Whether exits alone leave cars behind even through every gate; the closure's
+        /// <see cref="ExitClosure.Left"/> then holds the cars left.</summary>
+        private bool Stuck() =>
+            _puzzle.Gates.Count == 0
+                ? !_closure.Clears(_cells, _state, gatesOpen: false)
+                : !_closure.Clears(_cells, _state, gatesOpen: true);
+
+        private byte Settle(int index, byte look)
+        {
             _store.SetLook(index, look);
             return look;
+        }
+
+        /// <summary>Gives the state what it needs at the least, when that is more than it had, and
+        /// puts it back in the open list; says whether it did.</summary>
+        private bool Raise(int index, int g, int h, byte look)
+        {
+            _store.SetLook(index, look);
+            if (h <= _store.H(index)) return false;
+            _store.SetH(index, h);
+            _store.SetExpanded(index, StateStore.NotExpanded);
+            Push(index, g, h);
+            return true;
         }
 
         /// <summary>A state that exits alone clear: the empty lot, one swipe a car further on.</summary>
@@ -142,8 +161,7 @@ public static class PuzzleSolver
         {
             _store[index].CopyTo(_packed);
             for (var car = 0; car < _carCount; car++) _layout.Set(_packed, car, LotRules.Gone);
-            _places.AsSpan().Clear();
-            Consider(_packed, _places, 0, g + onLot, index, ClearedByExits);
+            Consider(_packed, [], 0, g + onLot, index, ClearedByExits);
         }
 
         private void Expand(int index, int g, int onLot)
@@ -242,7 +260,7 @@ public static class PuzzleSolver
                 if (move == ClearedByExits)
                 {
                     var exits = new List<(int Car, bool Front)>();
-                    LotRules.ExitsClearLot(_puzzle, _cells, _state, gatesOpen: false, _scratch, _places, exits);
+                    _closure.Clears(_cells, _state, gatesOpen: false, exits);
                     steps.AddRange(exits.Select(e => new SolverStep(Swipe(e.Car, e.Front))));
                 }
                 else if (move < 2 * _carCount) steps.Add(new SolverStep(Swipe(move / 2, move % 2 == 0)));

@@ -11,12 +11,14 @@ internal sealed class StateStore
 {
     public const ushort NotExpanded = ushort.MaxValue;
 
-    /// <summary>What the search has learnt of a state beyond its h: nothing yet, that its moves are
+    /// <summary>What the search has learnt of a state beyond its h: nothing yet, that exits alone
+    /// leave cars behind (how many swipes aside that costs is yet to be weighed), that its moves are
     /// to be tried, that it can never be cleared, or that exits alone clear it.</summary>
     public const byte Unweighed = 0;
-    public const byte ToExpand = 1;
-    public const byte Hopeless = 2;
-    public const byte ExitsClear = 3;
+    public const byte Stuck = 1;
+    public const byte ToExpand = 2;
+    public const byte Hopeless = 3;
+    public const byte ExitsClear = 4;
 
     private const int ChunkBits = 14;
     private const int ChunkSize = 1 << ChunkBits;
@@ -50,7 +52,7 @@ internal sealed class StateStore
     /// <summary>The swipes the state had when it was expanded, or <see cref="NotExpanded"/>.</summary>
     public int ExpandedAt(int index) => _expandedAt[index];
 
-    /// <summary>The state's full look (<see cref="Unweighed"/>, <see cref="ToExpand"/>, <see cref="Hopeless"/>, <see cref="ExitsClear"/>).</summary>
+    /// <summary>The state's full look (<see cref="Unweighed"/>, <see cref="Stuck"/>, <see cref="ToExpand"/>, <see cref="Hopeless"/>, <see cref="ExitsClear"/>).</summary>
     public byte Look(int index) => _looks[index];
 
     public void SetH(int index, int h) => _h[index] = (ushort)Math.Min(h, ushort.MaxValue - 1);
