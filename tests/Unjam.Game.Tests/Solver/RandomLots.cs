@@ -10,14 +10,14 @@ namespace Unjam.Game.Tests.Solver;
 /// fences along parts of the sides and a pedestrian's walk.</summary>
 internal static class RandomLots
 {
-    public static StageDefinition Make(int seed, int maxRows = 5, int maxColumns = 6, int maxCars = 6)
+    public static StageDefinition Make(int seed, int maxRows = 5, int maxColumns = 6, int maxCars = 9)
     {
         var random = new Random(seed);
         var rows = random.Next(3, maxRows + 1);
         var columns = random.Next(3, maxColumns + 1);
         var taken = new bool[rows, columns];
         var cars = new List<CarDefinition>();
-        var wanted = random.Next(2, maxCars + 1);
+        var wanted = random.Next(Math.Min(maxCars, rows * columns / 4), Math.Min(maxCars, rows * columns / 2) + 1);
         for (var tries = 0; cars.Count < wanted && tries < 200; tries++)
         {
             var length = random.Next(5) == 0 ? 3 : 2;
@@ -67,7 +67,7 @@ internal static class RandomLots
         var fences = new List<FenceDefinition>();
         foreach (var side in Enum.GetValues<LotSide>())
         {
-            if (random.Next(3) != 0) continue;
+            if (random.Next(3) == 0) continue;
             var length = side is LotSide.Top or LotSide.Bottom ? columns : rows;
             var first = random.Next(length);
             fences.Add(new FenceDefinition(side, first, random.Next(first, length)));

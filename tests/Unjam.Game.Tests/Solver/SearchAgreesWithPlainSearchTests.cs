@@ -7,7 +7,17 @@ namespace Unjam.Game.Tests.Solver;
 /// same fewest swipes as the plain search, or that there are none, and its answer plays out.</summary>
 public class SearchAgreesWithPlainSearchTests
 {
-    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 300)];
+    /// <summary>Most random lots are cleared by exits alone or cannot be cleared at all; the table
+    /// also holds lots that the plain search says need a swipe aside or more.</summary>
+    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, 200), .. NeedingAsides.Value];
+
+    private static readonly Lazy<int[]> NeedingAsides = new(() => [.. Enumerable.Range(10_000, 5_000)
+        .Where(seed =>
+        {
+            var lot = RandomLots.Make(seed);
+            return PlainSearch.Fewest(SolverPuzzle.From(lot).Start) > lot.Cars.Count;
+        })
+        .Take(120)]);
 
     [Theory]
     [MemberData(nameof(Seeds))]
