@@ -24,9 +24,9 @@ namespace Unjam.Game.Solver;
 /// </summary>
 public static class PuzzleSolver
 {
-    /// <summary>The states a search may reach by default: a few hundred megabytes at the most on the
-    /// biggest lots the stage format allows, and a few seconds.</summary>
-    public const int DefaultStateBudget = 3_000_000;
+    /// <summary>The states a search may reach by default: about 250 megabytes and a few seconds at the
+    /// most, on the biggest lots the stage format allows with 60 cars.</summary>
+    public const int DefaultStateBudget = 2_000_000;
 
     public static SolverResult Solve(SolverPuzzle puzzle, SolverOptions? options = null)
     {
@@ -89,7 +89,7 @@ public static class PuzzleSolver
             _layout.Pack(start, _packed);
             var h = _bound.Swipes(start, carsOnLot);
             if (_options.MovesLeft is { } limit && h > limit) return Result(SolverOutcome.OutOfMoves, [], 0, carsOnLot);
-            _store.Add(_packed, StateStore.Hash(_packed), -1, -1, 0, h);
+            _store.Add(_packed, StateStore.Hash(_packed), -1, -1, 0, h, StateStore.Unweighed);
             _open.Push(h, h, 0);
             var pops = 0;
             while (_open.TryPop(out var index, out var f, out var poppedH))
@@ -103,8 +103,11 @@ public static class PuzzleSolver
                 _store.SetExpanded(index, g);
                 var look = _store.Look(index);
                 if (look is StateStore.Unweighed or StateStore.Stuck) look = Weigh(index, g, onLot, look);
+                // An exit can leave a gate's line with one car: states that took their look from the
+                // state before them are checked for that here.
+                else if (look == StateStore.StuckWeighed && _puzzle.Gates.Count > 0 && _bound.Hopeless(_state)) look = Settle(index, StateStore.Hopeless);
                 if (look == StateStore.ExitsClear) LeaveByExits(index, g, onLot);
-                else if (look == StateStore.ToExpand) Expand(index, g, onLot);
+                else if (look is StateStore.ToExpand or StateStore.StuckWeighed) Expand(index, g, onLot, look);
                 if (_full) return Result(SolverOutcome.TooLarge, [], _store.Count, carsOnLot);
             }
             return Result(_limitCut ? SolverOutcome.OutOfMoves : SolverOutcome.Unsolvable, [], _store.Count, carsOnLot);
@@ -116,6 +119,8 @@ public static class PuzzleSolver
         /// alone clear it, or whether they leave cars behind even through every gate (it then needs a
         /// swipe aside at the least); then, for such a state, the swipes aside its stuck groups need.
         /// A state that needs more than its place in the list said goes back in and is not expanded now.
+        /// Cars that leave a stuck lot leave the same cars stuck, so a state reached from a stuck one
+        /// by exits takes its look, and what it needs, from that one (see <see cref="Expand"/>).
         /// </summary>
         private byte Weigh(int index, int g, int onLot, byte look)
         {
@@ -127,8 +132,12 @@ public static class PuzzleSolver
                 if (_puzzle.Gates.Count > 0 && !Stuck()) return Settle(index, StateStore.ToExpand);
                 if (Raise(index, g, onLot + 1, StateStore.Stuck)) return StateStore.Unweighed;
             }
-            else Stuck();
-            return Raise(index, g, onLot + _bound.Asides(_closure.Left, _state), StateStore.ToExpand) ? StateStore.Unweighed : StateStore.ToExpand;
+            else
+            {
+                if (_puzzle.Gates.Count > 0 && _bound.Hopeless(_state)) return Settle(index, StateStore.Hopeless);
+                Stuck();
+            }
+            return Raise(index, g, onLot + _bound.Asides(_closure.Left, _state), StateStore.StuckWeighed) ? StateStore.Unweighed : StateStore.StuckWeighed;
         }
 
         /// <summary>Whether exits alone leave cars behind even through every gate; the closure's
@@ -164,9 +173,11 @@ public static class PuzzleSolver
             Consider(_packed, [], 0, g + onLot, index, ClearedByExits);
         }
 
-        private void Expand(int index, int g, int onLot)
+        private void Expand(int index, int g, int onLot, byte look)
         {
             var parent = _store[index];
+            var stuck = look == StateStore.StuckWeighed;
+            var h = _store.H(index);
             _state.CopyTo(_next, 0);
             for (var car = 0; car < _carCount; car++)
             {
@@ -183,7 +194,8 @@ public static class PuzzleSolver
                         hit = HitBarrier();
                         _layout.Set(_child, _carCount + hit, _next[_carCount + hit]);
                     }
-                    Consider(_child, _next, onLot - (outcome == SlideOutcome.Left ? 1 : 0), g + 1, index, car * 2 + end);
+                    if (stuck && outcome == SlideOutcome.Left) Consider(_child, _next, onLot - 1, g + 1, index, car * 2 + end, (h - 1, look));
+                    else Consider(_child, _next, onLot - (outcome == SlideOutcome.Left ? 1 : 0), g + 1, index, car * 2 + end);
                     _next[car] = _state[car];
                     if (hit >= 0) _next[_carCount + hit] = _state[_carCount + hit];
                     if (_full) return;
@@ -196,7 +208,9 @@ public static class PuzzleSolver
                 var opening = _openings[k];
                 GateOpenings.Apply(_puzzle, opening, _next);
                 _layout.Pack(_next, _child);
-                Consider(_child, _next, onLot - opening.Cars.Length, g + opening.Cars.Length, index, 2 * _carCount + k);
+                var taken = opening.Cars.Length;
+                if (stuck) Consider(_child, _next, onLot - taken, g + taken, index, 2 * _carCount + k, (h - taken, look));
+                else Consider(_child, _next, onLot - taken, g + taken, index, 2 * _carCount + k);
                 _state.CopyTo(_next, 0);
                 if (_full) return;
             }
@@ -211,19 +225,22 @@ public static class PuzzleSolver
             }
         }
 
-        private void Consider(ReadOnlySpan<ulong> child, ReadOnlySpan<byte> childState, int childOnLot, int g, int parent, int move)
+        /// <summary>A state reached by a move: stored and put in the open list when new, or given its
+        /// cheaper way there. <paramref name="known"/> carries what a state taken out of a stuck one by
+        /// exits needs and its look.</summary>
+        private void Consider(ReadOnlySpan<ulong> child, ReadOnlySpan<byte> childState, int childOnLot, int g, int parent, int move, (int H, byte Look)? inherited = null)
         {
             var hash = StateStore.Hash(child);
             var known = _store.Find(child, hash);
             if (known >= 0)
             {
                 if (g >= _store.G(known)) return;
-                if (_options.MovesLeft is { } limit && g + _store.H(known) > limit) return;
                 _store.Improve(known, g, parent, move);
                 Push(known, g, _store.H(known));
                 return;
             }
-            var h = childOnLot == 0 ? 0 : _bound.Swipes(childState, childOnLot);
+            var h = childOnLot == 0 ? 0 : inherited?.H ?? _bound.Swipes(childState, childOnLot);
+            var look = childOnLot == 0 ? StateStore.Unweighed : inherited?.Look ?? StateStore.Unweighed;
             if (_options.MovesLeft is { } moves && g + h > moves)
             {
                 _limitCut = true;
@@ -234,7 +251,7 @@ public static class PuzzleSolver
                 _full = true;
                 return;
             }
-            Push(_store.Add(child, hash, parent, move, g, h), g, h);
+            Push(_store.Add(child, hash, parent, move, g, h, look), g, h);
         }
 
         private void Push(int index, int g, int h)

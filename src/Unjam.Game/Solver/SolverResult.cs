@@ -33,7 +33,8 @@ public sealed record SolverResult(SolverOutcome Outcome, IReadOnlyList<SolverSte
 public sealed record SolverOptions
 {
     /// <summary>The lot states the search may reach before it answers <see cref="SolverOutcome.TooLarge"/>.
-    /// A state takes about 40 to 90 bytes, more on bigger lots with more cars.</summary>
+    /// A state takes some 60 to 130 bytes with the table and the open list, more on bigger lots with
+    /// more cars.</summary>
     public int StateBudget { get; init; } = PuzzleSolver.DefaultStateBudget;
 
     /// <summary>Moves the player has left; null for no limit (a timed stage, or the fewest swipes alone).</summary>
