@@ -3,8 +3,8 @@ using Unjam.Game.Solver;
 
 namespace Unjam.Desktop.Cli;
 
-/// <summary>`unjam stages [--stages DIR] [--verbose]`: solves every stage template and prints a
-/// table with each one's fewest swipes and verdict.</summary>
+/// <summary>`unjam stages [--stages DIR] [--verbose] [--json]`: solves every stage template and prints a
+/// table, or a JSON array, with each one's fewest swipes, asides, greedy clear rate and verdict.</summary>
 internal static class StagesCommand
 {
     public static Command Create()
@@ -14,14 +14,20 @@ internal static class StagesCommand
         {
             Description = "Also print the solver's figures: states searched and time per stage.",
         };
-        var command = new Command("stages", "Check every stage file: solve each stage and print a table of fewest swipes and verdicts.")
+        var json = new Option<bool>("--json")
+        {
+            Description = "Print the stages as a JSON array instead: stage, number, mode, limit, cars, fewest, asides, greedyClearRate, states, verdict.",
+        };
+        var command = new Command("stages", "Check every stage file: solve each stage and print, in stage-number order, its fewest swipes, asides, greedy clear rate and verdict.")
         {
             stages,
             verbose,
+            json,
         };
         command.SetAction(result => StagesVerb.Run(
             result.GetValue(stages),
             result.GetValue(verbose),
+            result.GetValue(json),
             result.InvocationConfiguration.Output,
             result.InvocationConfiguration.Error));
         return command;

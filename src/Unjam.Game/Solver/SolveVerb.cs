@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using Unjam.Engine;
 using Unjam.Game.Stages;
 
@@ -11,7 +9,8 @@ namespace Unjam.Game.Solver;
 /// The `unjam solve NAME` verb without its command-line parsing: prints a fewest-swipes answer for
 /// the stage, as numbered lines (with where each car ends) or, with JSON, as
 /// <c>{"stage": "Stage3", "swipes": [{"car": "Car2", "toward": "front"}, …]}</c> in the words of a
-/// scripted session's swipe step. Exit codes: 0 with an answer, 1 when the stage has none (the
+/// scripted session's swipe step (a swipe made at once with the one before, as a gate needs, adds
+/// <c>"together": true</c>). Exit codes: 0 with an answer, 1 when the stage has none (the
 /// JSON then holds <c>"swipes": null</c>), 2 when the stage, its file or the folder cannot be used.
 /// </summary>
 public static class SolveVerb
@@ -49,66 +48,72 @@ public static class SolveVerb
         var puzzle = SolverPuzzle.From(stage.Definition);
         var result = PuzzleSolver.Solve(puzzle);
         var solved = result.Outcome == SolverOutcome.Solved;
-        if (json) WriteJson(name, solved ? result.Swipes : null, output);
+        if (json) WriteJson(name, solved ? result.Steps : null, output);
         else if (solved) WriteText(name, puzzle, result, output);
         if (solved) return Success;
         error.WriteLine(result.Outcome == SolverOutcome.Unsolvable
             ? $"{name}: no sequence of swipes takes every car out of the lot"
-            : $"{name}: the search gave up after {result.StatesExplored} states");
+            : $"{name}: too large: the search stopped after {result.StatesExplored} states");
         return NoAnswer;
     }
 
     private static void WriteText(string name, SolverPuzzle puzzle, SolverResult result, TextWriter output)
     {
         var count = result.Swipes.Count;
-        output.Write($"{name}: {Number(count)} {(count == 1 ? "swipe" : "swipes")} ({Number(result.StatesExplored)} states searched)\n");
+        var asides = result.Asides ?? 0;
+        output.Write($"{name}: {Number(count)} {(count == 1 ? "swipe" : "swipes")}, {Number(asides)} {(asides == 1 ? "aside" : "asides")} ({Number(result.StatesExplored)} states searched)\n");
         var play = new LotPlay(puzzle);
-        for (var i = 0; i < count; i++)
+        var n = 0;
+        foreach (var step in result.Steps)
         {
-            var swipe = result.Swipes[i];
-            var outcome = play.Swipe(swipe);
-            var where = play.FirstCellOf(swipe.Car) is { } cell ? $"row {Number(cell.Row)}, column {Number(cell.Column)}" : "";
-            var what = outcome switch
+            var outcome = play.Play(step);
+            for (var i = 0; i < step.Swipes.Count; i++)
             {
-                SlideOutcome.Left => "leaves",
-                SlideOutcome.HitBarrier => "hits a barrier, stops at " + where,
-                _ => "stops at " + where,
-            };
-            output.Write($"{Number(i + 1)}. {swipe}: {what}\n");
+                var swipe = step.Swipes[i];
+                var where = play.FirstCellOf(swipe.Car) is { } cell ? $"row {Number(cell.Row)}, column {Number(cell.Column)}" : "";
+                var what = outcome.Swipes[i] switch
+                {
+                    SlideOutcome.Left => "leaves",
+                    SlideOutcome.HitBarrier => "hits a barrier, stops at " + where,
+                    _ => "stops at " + where,
+                };
+                var together = i > 0 ? ", at once" : "";
+                var gates = i == step.Swipes.Count - 1 && outcome.GatesOpened.Count > 0
+                    ? outcome.GatesOpened.Count == 1 ? ", and the gate opens" : ", and the gates open"
+                    : "";
+                output.Write($"{Number(++n)}. {swipe}{together}: {what}{gates}\n");
+            }
         }
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>One swipe a line, so an answer reads as easily as it parses.</summary>
-    private static void WriteJson(string name, IReadOnlyList<SolverSwipe>? swipes, TextWriter output)
+    /// <summary>One swipe a line, so an answer reads as easily as it parses. A swipe made at once
+    /// with the one before (while that car still drives out, as a gate needs) says "together".</summary>
+    private static void WriteJson(string name, IReadOnlyList<SolverStep>? steps, TextWriter output)
     {
         var text = new StringBuilder();
-        text.Append("{\n  \"stage\": ").Append(Quote(name)).Append(",\n  \"swipes\": ");
-        if (swipes is null) text.Append("null");
-        else if (swipes.Count == 0) text.Append("[]");
+        text.Append("{\n  \"stage\": ").Append(JsonQuote.Of(name)).Append(",\n  \"swipes\": ");
+        if (steps is null) text.Append("null");
+        else if (steps.Count == 0) text.Append("[]");
         else
         {
             text.Append('[');
-            for (var i = 0; i < swipes.Count; i++)
+            var first = true;
+            foreach (var step in steps)
             {
-                text.Append(i == 0 ? "\n    " : ",\n    ")
-                    .Append("{\"car\": ").Append(Quote(swipes[i].Car))
-                    .Append(", \"toward\": \"").Append(swipes[i].TowardWord).Append("\"}");
+                for (var i = 0; i < step.Swipes.Count; i++)
+                {
+                    text.Append(first ? "\n    " : ",\n    ")
+                        .Append("{\"car\": ").Append(JsonQuote.Of(step.Swipes[i].Car))
+                        .Append(", \"toward\": \"").Append(step.Swipes[i].TowardWord).Append('"')
+                        .Append(i > 0 ? ", \"together\": true}" : "}");
+                    first = false;
+                }
             }
             text.Append("\n  ]");
         }
         text.Append("\n}\n");
         output.Write(text.ToString());
-    }
-
-    private static string Quote(string value)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStringValue(value);
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
     }
 }

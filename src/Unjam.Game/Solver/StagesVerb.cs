@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Unjam.Engine;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
@@ -7,10 +8,12 @@ namespace Unjam.Game.Solver;
 
 /// <summary>
 /// The `unjam stages` verb without its command-line parsing: solves every stage of the folder and
-/// prints one row per template (name, mode, limit, cars, fewest swipes, verdict), the runs of stage
-/// numbers missing between "Stage" and the last stage, and a summary. Exit codes: 0 when every
-/// stage is fine, 1 when a stage fails its check or a number is missing, 2 when a file cannot be
-/// used (each named on standard error with its problem) or the folder does not exist.
+/// prints, in stage-number order, one row per stage (name, mode, limit, cars, fewest swipes, asides,
+/// greedy clear rate, verdict), then the hard-stage markers, the runs of stage numbers missing
+/// between "Stage" and the last stage, and a summary; or, with JSON, the stages as a JSON array
+/// (<see cref="WriteJson"/>), the missing numbers on standard error. Exit codes: 0 when every stage
+/// is fine, 1 when a stage fails its check or a number is missing, 2 when a file cannot be used (each
+/// named on standard error with its problem) or the folder does not exist.
 /// </summary>
 public static class StagesVerb
 {
@@ -18,9 +21,19 @@ public static class StagesVerb
     public const int CheckFailed = 1;
     public const int BadInput = 2;
 
-    private sealed record Row(string Name, StageCheck? Check, string? Marks, string? Problem);
+    private sealed record Row(string Name, StageCheck? Check, string? Marks, string? Problem)
+    {
+        /// <summary>Stages by number first, then markers by the stage they mark, then any other name.</summary>
+        public (int Group, int Number, string Name) Order =>
+            Marks is null && StageNumbers.NumberOf(Name) is { } n ? (0, n, Name)
+            : Marks is not null && MarkedNumber(Name) is { } m ? (1, m, Name)
+            : (2, 0, Name);
+    }
 
-    public static int Run(string? stagesDirectory, bool verbose, TextWriter output, TextWriter error)
+    public static int Run(string? stagesDirectory, bool verbose, TextWriter output, TextWriter error) =>
+        Run(stagesDirectory, verbose, json: false, output, error);
+
+    public static int Run(string? stagesDirectory, bool verbose, bool json, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
@@ -38,24 +51,66 @@ public static class StagesVerb
                 : new Row(template.Name, null, MarkerMeaning(template.Name), null));
         }
         foreach (var bad in library.Errors) rows.Add(new Row(Path.GetFileNameWithoutExtension(bad.File), null, null, bad.Problem));
-        rows.Sort(static (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        rows.Sort(static (a, b) => a.Order.CompareTo(b.Order));
 
-        WriteTable(rows, verbose, output);
         var missing = MissingNumbers(rows);
-        foreach (var gap in missing) output.Write($"missing {Describe(gap)}\n");
+        if (json)
+        {
+            WriteJson(rows.Where(r => r.Check is not null).Select(r => r.Check!), output);
+            foreach (var gap in missing) error.Write($"missing {Describe(gap)}\n");
+        }
+        else
+        {
+            WriteTable(rows, verbose, output);
+            foreach (var gap in missing) output.Write($"missing {Describe(gap)}\n");
+        }
         var missingCount = missing.Sum(g => g.Last - g.First + 1);
-        output.Write(Summary(rows, missingCount, verbose) + "\n");
+        if (!json) output.Write(Summary(rows, missingCount, verbose) + "\n");
 
         if (rows.Any(r => r.Problem is not null)) return BadInput;
         if (missingCount > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return CheckFailed;
         return Success;
     }
 
+    /// <summary>
+    /// One object a line, in stage-number order, with the fields "stage" (the template's name),
+    /// "number", "mode", "limit" (moves, or seconds for a timed stage), "cars", "fewest" and "asides"
+    /// (null without an answer), "greedyClearRate" (0 to 1), "states" (searched) and "verdict"
+    /// ("ok", "too few moves", "unsolvable", "no cars" or "too large"). The same folder gives the
+    /// same bytes on every run.
+    /// </summary>
+    public static void WriteJson(IEnumerable<StageCheck> checks, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        ArgumentNullException.ThrowIfNull(output);
+        var text = new StringBuilder("[");
+        var first = true;
+        foreach (var c in checks)
+        {
+            var d = c.Definition;
+            text.Append(first ? "\n  " : ",\n  ");
+            first = false;
+            text.Append("{\"stage\": ").Append(JsonQuote.Of(d.Name))
+                .Append(", \"number\": ").Append(StageNumbers.NumberOf(d.Name) is { } n ? Number(n) : "null")
+                .Append(", \"mode\": \"").Append(d.Mode.ToString()).Append('"')
+                .Append(", \"limit\": ").Append(c.Limit.ToString("0.###", CultureInfo.InvariantCulture))
+                .Append(", \"cars\": ").Append(Number(d.Cars.Count))
+                .Append(", \"fewest\": ").Append(c.Fewest is { } f ? Number(f) : "null")
+                .Append(", \"asides\": ").Append(c.Asides is { } a ? Number(a) : "null")
+                .Append(", \"greedyClearRate\": ").Append(c.GreedyClearRate.ToString("0.###", CultureInfo.InvariantCulture))
+                .Append(", \"states\": ").Append(Number(c.Result.StatesExplored))
+                .Append(", \"verdict\": \"").Append(c.VerdictWords).Append("\"}");
+        }
+        text.Append(first ? "]\n" : "\n]\n");
+        output.Write(text.ToString());
+    }
+
     private static void WriteTable(List<Row> rows, bool verbose, TextWriter output)
     {
+        (string, bool)[] columns = [("stage", false), ("mode", false), ("limit", false), ("cars", true), ("fewest", true), ("asides", true), ("greedy", true)];
         var table = verbose
-            ? new TextTable(("stage", false), ("mode", false), ("limit", false), ("cars", true), ("swipes", true), ("states", true), ("time", true), ("verdict", false))
-            : new TextTable(("stage", false), ("mode", false), ("limit", false), ("cars", true), ("swipes", true), ("verdict", false));
+            ? new TextTable([.. columns, ("states", true), ("time", true), ("verdict", false)])
+            : new TextTable([.. columns, ("verdict", false)]);
         foreach (var row in rows)
         {
             var c = row.Check;
@@ -66,7 +121,9 @@ public static class StagesVerb
                 s is null ? (row.Marks is null ? "-" : "marker") : s.Mode.ToString(),
                 s is null ? "-" : s.Mode == Stage.StageMode.limitMove ? Number(s.MoveCount) + " moves" : s.Time.ToString("0.##", CultureInfo.InvariantCulture) + " s",
                 s is null ? "-" : Number(s.Cars.Count),
-                c is { Result.Outcome: SolverOutcome.Solved } ? Number(c.Result.Swipes.Count) : "-",
+                c?.Fewest is { } f ? Number(f) : "-",
+                c?.Asides is { } a ? Number(a) : "-",
+                c is null ? "-" : (c.GreedyClearRate * 100).ToString("0.#", CultureInfo.InvariantCulture) + "%",
             ];
             string[] figures = verbose
                 ? [c is null ? "-" : Number(c.Result.StatesExplored), c is null ? "-" : c.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms"]
@@ -78,12 +135,17 @@ public static class StagesVerb
     }
 
     /// <summary>What a hard-stage marker file does: "HardStage2" makes stage 6 hard.</summary>
-    private static string MarkerMeaning(string name)
+    private static string MarkerMeaning(string name) => MarkedNumber(name) is { } n
+        ? $"marks {StageNumbers.TemplateName(n)} as hard"
+        : "marks no stage (a marker is HardStage2, HardStage3 …)";
+
+    private static int? MarkedNumber(string name)
     {
+        if (!StageNumbers.IsMarker(name)) return null;
         var digits = name.AsSpan(StageNumbers.HardStagePrefix.Length);
         return digits.Length > 0 && digits[0] != '0' && int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k >= 2 && k <= StageNumbers.MaxNumber / 3
-            ? $"marks {StageNumbers.TemplateName(3 * k)} as hard"
-            : "marks no stage (a marker is HardStage2, HardStage3 …)";
+            ? 3 * k
+            : null;
     }
 
     /// <summary>The runs of stage numbers from 0 to the highest one present that have no file, found
@@ -136,14 +198,7 @@ public static class StagesVerb
         return text;
     }
 
-    private static string Label(StageVerdict verdict) => verdict switch
-    {
-        StageVerdict.Ok => "ok",
-        StageVerdict.TooFewMoves => "too few moves",
-        StageVerdict.Unsolvable => "unsolvable",
-        StageVerdict.NoCars => "without cars",
-        _ => "undecided",
-    };
+    private static string Label(StageVerdict verdict) => verdict == StageVerdict.NoCars ? "without cars" : StageCheck.Words(verdict);
 
     private static string Count(int n, string one, string many) => Number(n) + " " + (n == 1 ? one : many);
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
 
@@ -117,5 +118,35 @@ public sealed class CommandLineTests : IDisposable
         Assert.Null(_played);
         foreach (var option in new[] { "--data-dir", "--stages", "--seed", "--size", "--frames", "--screenshot", "--scenario", "--stats", "--record" })
             Assert.Contains(option, _out.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>Stage files for the solver's verbs: one that is fine, one with too few moves, one that cannot be used.</summary>
+    private static readonly Dictionary<string, string> StageFiles = new(StringComparer.Ordinal)
+    {
+        ["fine"] = """{ "mode": "limitMove", "moveCount": 3, "lot": ["A A B", ". . B"], "cars": { "A": { "front": "right" }, "B": { "front": "up" } }, "fences": ["left", "bottom"] }""",
+        ["too few moves"] = """{ "mode": "limitMove", "moveCount": 1, "lot": ["A A B", ". . B"], "cars": { "A": { "front": "right" }, "B": { "front": "up" } }, "fences": ["left", "bottom"] }""",
+        ["unsolvable"] = """{ "mode": "limitMove", "moveCount": 3, "lot": ["A A ."], "cars": { "A": { "front": "right" } }, "fences": ["left", "right"] }""",
+        ["misspelt"] = """{ "mode": "limitMove", "moveCount": 3, "lot": ["A A ."], "cars": { "A": { "front": "right", "colour": "#FF0000" } } }""",
+    };
+
+    [Theory]
+    [InlineData("stages", "fine", ExitCodes.Success)]
+    [InlineData("stages --json", "fine", ExitCodes.Success)]
+    [InlineData("stages", "too few moves", ExitCodes.Failure)]
+    [InlineData("stages --json", "unsolvable", ExitCodes.Failure)]
+    [InlineData("stages", "misspelt", ExitCodes.BadInput)]
+    [InlineData("solve Stage", "fine", ExitCodes.Success)]
+    [InlineData("solve Stage", "unsolvable", ExitCodes.Failure)]
+    [InlineData("solve Stage", "misspelt", ExitCodes.BadInput)]
+    [InlineData("solve Stage7", "fine", ExitCodes.BadInput)]
+    public void TheSolversVerbs_ExitAsTheReadmeSays(string verb, string file, int expected)
+    {
+        var stages = Directory.CreateDirectory(Path.Combine(_dir, "stages")).FullName;
+        File.WriteAllText(Path.Combine(stages, "Stage.json"), StageFiles[file]);
+
+        Assert.Equal(expected, Run(verb + " --stages {dir}/stages"));
+        Assert.Null(_played);
+        if (expected == ExitCodes.BadInput) Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        if (verb.EndsWith("--json", StringComparison.Ordinal)) Assert.Equal(JsonValueKind.Array, JsonDocument.Parse(_out.ToString()).RootElement.ValueKind);
     }
 }

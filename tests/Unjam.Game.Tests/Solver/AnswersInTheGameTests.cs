@@ -14,9 +14,10 @@ namespace Unjam.Game.Tests.Solver;
 /// the cars stand where the solver's rules put them, and the stage clears with moves or time to spare.</summary>
 public class AnswersInTheGameTests(ITestOutputHelper log)
 {
-    /// <summary>How far off its cells along its lane a parked car may stand (the knock-back after a
-    /// contact moves it a little), and across its lane.</summary>
-    private const float AlongTolerance = 0.6f;
+    /// <summary>How far off its cells along its lane a parked car may stand, and across its lane. A
+    /// car drives on until its body touches: up to 0.8 units into the next cell when that holds a
+    /// dummy (0.8 wide; a barrel is 1.1, a block 1.5), less the knock-back after the contact.</summary>
+    private const float AlongTolerance = 0.9f;
     private const float AcrossTolerance = 0.1f;
 
     /// <summary>No car drives, on the lot or on the road. The built-in "idle" never holds once a
@@ -35,11 +36,20 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
     {
         using var folder = new TempStageFolder().Write("Stage", StageFiles.Parking);
         var answer = PlayTheAnswer(folder.Path, "Stage");
-        Assert.Contains(answer, s => s.Car == "X" && s.Toward == SwipeToward.Front);
-        Assert.Equal(5, answer.Count);
+        Assert.Equal(5, answer.Swipes.Count);
+        Assert.Equal(1, answer.Asides);
     }
 
-    private IReadOnlyList<SolverSwipe> PlayTheAnswer(string stagesDirectory, string name)
+    [Fact]
+    public void TheSolversAnswer_OpensAGate_TheWayTheGameDoes()
+    {
+        // Car3 gets out only through the gate: Car1 and Car2 must drive out along its line at once.
+        using var folder = new TempStageFolder().Write("Stage", StageFiles.Gate);
+        var answer = PlayTheAnswer(folder.Path, "Stage");
+        Assert.True(answer.Steps[0].Together);
+    }
+
+    private SolverResult PlayTheAnswer(string stagesDirectory, string name)
     {
         var template = Library(stagesDirectory).LoadAll().OfType<StageTemplate>().Single(t => t.Name == name);
         var stage = template.Definition;
@@ -47,8 +57,8 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
         var answer = PuzzleSolver.Solve(puzzle);
         Assert.Equal(SolverOutcome.Solved, answer.Outcome);
 
-        var report = ScenarioRunner.Run(ScenarioFor(stage, puzzle, answer.Swipes), new RunOptions { StagesDirectory = stagesDirectory, Hooks = HooksWithStill() });
-        var disagreements = Compare(template, puzzle, answer.Swipes, report);
+        var report = ScenarioRunner.Run(ScenarioFor(stage, puzzle, answer.Steps), new RunOptions { StagesDirectory = stagesDirectory, Hooks = HooksWithStill() });
+        var disagreements = Compare(template, puzzle, answer.Steps, report);
         foreach (var d in disagreements) log.WriteLine(d);
         Assert.True(report.Ok, string.Join("\n", report.Failures.Concat(disagreements)));
         Assert.Empty(disagreements);
@@ -67,7 +77,7 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
             log.WriteLine($"{name}: {left:0.##} s of {stage.Time:0.##} s left");
             Assert.True(left >= 0.2f * stage.Time, $"{left} s of {stage.Time} s left");
         }
-        return answer.Swipes;
+        return answer;
     }
 
     private static StageLibrary Library(string directory) => new(directory, static _ => { });
@@ -87,18 +97,19 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
         return hooks;
     }
 
-    private static Scenario ScenarioFor(StageDefinition stage, SolverPuzzle puzzle, IReadOnlyList<SolverSwipe> swipes)
+    private static Scenario ScenarioFor(StageDefinition stage, SolverPuzzle puzzle, IReadOnlyList<SolverStep> answer)
     {
         var number = StageNumbers.NumberOf(stage.Name)!.Value.ToString(CultureInfo.InvariantCulture);
         // A fresh session is a first run: the reminders prompt covers the lot until it is answered.
         var steps = new List<string> { """{"until": "scene:Main", "timeout": 5}""", """{"frames": 2}""", """{"click": "NotNowButton"}""" };
         var play = new LotPlay(puzzle);
-        for (var i = 0; i < swipes.Count; i++)
+        for (var i = 0; i < answer.Count; i++)
         {
-            steps.Add($$"""{"swipe": "{{swipes[i].Car}}", "toward": "{{swipes[i].TowardWord}}"}""");
+            // Swipes made together follow each other at once, while the cars before still drive out.
+            foreach (var swipe in answer[i].Swipes) steps.Add($$"""{"swipe": "{{swipe.Car}}", "toward": "{{swipe.TowardWord}}"}""");
             steps.Add($$"""{"until": "{{Still}}", "timeout": 10}""");
             // A barrier breaks away half a second after the contact that uses up its count.
-            if (play.Swipe(swipes[i]) == SlideOutcome.HitBarrier) steps.Add("""{"wait": 0.5}""");
+            if (play.Play(answer[i]).Swipes.Contains(SlideOutcome.HitBarrier)) steps.Add("""{"wait": 0.5}""");
             steps.Add($$"""{"snapshot": "after {{i + 1}}"}""");
         }
         steps.Add("""{"until": "clear", "timeout": 10}""");
@@ -106,19 +117,19 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
         return ScenarioParser.Parse($"solve-{stage.Name}.json", json, AppContext.BaseDirectory);
     }
 
-    /// <summary>Where the game and the solver's rules part after each swipe, once per car: a car
+    /// <summary>Where the game and the solver's rules part after each step, once per car: a car
     /// the rules take off the lot that has not reached the road, a car that has left too early, or
     /// a parked car away from its cells.</summary>
-    private static List<string> Compare(StageTemplate template, SolverPuzzle puzzle, IReadOnlyList<SolverSwipe> swipes, SimReport report)
+    private static List<string> Compare(StageTemplate template, SolverPuzzle puzzle, IReadOnlyList<SolverStep> answer, SimReport report)
     {
         var stage = template.Definition;
         var lot = new LotLayout(LotFraming.CentreFor(template.Camera), stage.Rows, stage.Columns);
         var play = new LotPlay(puzzle);
         var found = new List<string>();
         var reported = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < swipes.Count; i++)
+        for (var i = 0; i < answer.Count; i++)
         {
-            play.Swipe(swipes[i]);
+            play.Play(answer[i]);
             if (report.Snapshot($"after {i + 1}") is not { } snapshot) break;
             foreach (var car in puzzle.Cars)
             {
@@ -128,7 +139,7 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
                 var problem = Disagreement(lot, car, play.FirstCellOf(car.Name), real, onRoad);
                 if (problem is null) continue;
                 reported.Add(car.Name);
-                found.Add($"{stage.Name}, after swipe {i + 1} ({swipes[i]}): {car.Name} {problem}");
+                found.Add($"{stage.Name}, after step {i + 1} ({answer[i]}): {car.Name} {problem}");
             }
         }
         return found;

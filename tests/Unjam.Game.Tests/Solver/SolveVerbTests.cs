@@ -47,10 +47,27 @@ public class SolveVerbTests
             """).Write("Stage2", StageFiles.Parking);
         var (exit, output, _) = Run(folder, "Stage1", json: false);
         Assert.Equal(SolveVerb.Success, exit);
-        Assert.Matches(@"^Stage1: 2 swipes \(\d+ states searched\)\n1\. Car1 back: leaves\n2\. Red front: leaves\n$", output);
+        Assert.Matches(@"^Stage1: 2 swipes, 0 asides \(\d+ states searched\)\n1\. Car1 back: leaves\n2\. Red front: leaves\n$", output);
         (exit, output, _) = Run(folder, "Stage2", json: false);
         Assert.Equal(SolveVerb.Success, exit);
-        Assert.Matches(@"^Stage2: 5 swipes \(\d+ states searched\)\n1\. X front: stops at row 2, column 2\n2\. Car1 front: leaves\n", output);
+        Assert.Matches(@"^Stage2: 5 swipes, 1 aside \(\d+ states searched\)\n1\. Car3 front: stops at row 2, column 0\n2\. Car4 front: leaves\n", output);
+    }
+
+    [Fact]
+    public void Solve_SaysWhichSwipesAreMadeTogether_ToOpenAGate()
+    {
+        using var folder = new TempStageFolder().Write("Stage", StageFiles.Gate);
+        var (exit, output, _) = Run(folder, "Stage", json: false);
+        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Matches(@"^Stage: 3 swipes, 0 asides \(\d+ states searched\)\n1\. Car2 front: leaves\n2\. Car1 front, at once: leaves, and the gate opens\n3\. Car3 front: leaves\n$", output);
+        (exit, output, _) = Run(folder, "Stage", json: true);
+        Assert.Equal(SolveVerb.Success, exit);
+        using var doc = JsonDocument.Parse(output);
+        var swipes = doc.RootElement.GetProperty("swipes").EnumerateArray().ToList();
+        Assert.Equal(3, swipes.Count);
+        Assert.False(swipes[0].TryGetProperty("together", out _));
+        Assert.True(swipes[1].GetProperty("together").GetBoolean());
+        Assert.False(swipes[2].TryGetProperty("together", out _));
     }
 
     [Fact]

@@ -25,7 +25,21 @@ internal static class StageFiles
 
     public const string Broken = """{ "mode": "limitMove", "lot": ["."] }""";
 
-    /// <summary>Needs a car parked out of the way first: X slides down next to Y to free A's row.</summary>
+    /// <summary>Car1 and Car2 stand on the gate's line, row 0; Car3 gets out only through the gate,
+    /// which opens when both drive out at once. Car2, with the longer way, is swiped first; Car1 then
+    /// starts while Car2 is still on the lot.</summary>
+    public const string Gate = """
+        {
+          "mode": "limitMove", "moveCount": 5,
+          "lot": [". A A . B B . .", ". . . . . . . .", ". . . C . . . .", ". . . C . . . ."],
+          "cars": { "A": { "front": "left" }, "B": { "front": "right" }, "C": { "front": "up" } },
+          "fences": ["bottom:3"],
+          "hazards": [{ "kind": "gate", "cells": [[1, 3]], "line": "row 0" }]
+        }
+        """;
+
+    /// <summary>Needs a car parked out of the way first: one swipe aside (Z up against A, or X down
+    /// against Y), then every car leaves.</summary>
     public const string Parking = """
         {
           "mode": "limitMove", "moveCount": 8,

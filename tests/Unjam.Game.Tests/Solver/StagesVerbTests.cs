@@ -1,15 +1,17 @@
+using System.Text.Json;
 using Unjam.Game.Solver;
+using Unjam.Game.Stages;
 using Unjam.Game.Tests.Support;
 
 namespace Unjam.Game.Tests.Solver;
 
 public class StagesVerbTests
 {
-    private static (int Exit, string Output, string Error) Run(TempStageFolder folder, bool verbose = false)
+    private static (int Exit, string Output, string Error) Run(TempStageFolder folder, bool verbose = false, bool json = false)
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var exit = StagesVerb.Run(folder.Path, verbose, output, error);
+        var exit = StagesVerb.Run(folder.Path, verbose, json, output, error);
         return (exit, output.ToString(), error.ToString());
     }
 
@@ -19,20 +21,81 @@ public class StagesVerbTests
         using var folder = new TempStageFolder()
             .Write("Stage", StageFiles.TwoSwipes(moveCount: 3))
             .Write("Stage1", StageFiles.Timed)
+            .Write("Stage2", StageFiles.Gate)
             .Marker(2);
         var (exit, output, error) = Run(folder);
         Assert.Equal("", error);
         Assert.Equal(
             """
-            stage       mode       limit    cars  swipes  verdict
-            HardStage2  marker     -           -       -  marks Stage6 as hard
-            Stage       limitMove  3 moves     2       2  ok
-            Stage1      limitTime  20 s        1       1  ok
-            2 stages, 1 marker: 2 ok.
+            stage       mode       limit    cars  fewest  asides  greedy  verdict
+            Stage       limitMove  3 moves     2       2       0    100%  ok
+            Stage1      limitTime  20 s        1       1       0    100%  ok
+            Stage2      limitMove  5 moves     3       3       0      0%  ok
+            HardStage2  marker     -           -       -       -       -  marks Stage6 as hard
+            3 stages, 1 marker: 3 ok.
 
             """.Replace("\r", "", StringComparison.Ordinal),
             output);
         Assert.Equal(StagesVerb.Success, exit);
+    }
+
+    [Fact]
+    public void Stages_ListStagesInNumberOrder()
+    {
+        using var folder = new TempStageFolder();
+        foreach (var name in new[] { "Stage10", "Stage2", "Stage", "Stage1", "Stage3", "Stage4", "Stage5", "Stage6", "Stage7", "Stage8", "Stage9" })
+            folder.Write(name, StageFiles.OneSwipe);
+        folder.Marker(11).Marker(3);
+        var (exit, output, _) = Run(folder);
+        var names = output.Split('\n').Skip(1).TakeWhile(l => l.StartsWith("Stage", StringComparison.Ordinal) || l.StartsWith("Hard", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]);
+        Assert.Equal(["Stage", "Stage1", "Stage2", "Stage3", "Stage4", "Stage5", "Stage6", "Stage7", "Stage8", "Stage9", "Stage10", "HardStage3", "HardStage11"], names);
+        Assert.Equal(StagesVerb.Success, exit);
+    }
+
+    [Fact]
+    public void Stages_Json_IsOneObjectAStage_InNumberOrder_TheSameOnEveryRun()
+    {
+        using var folder = new TempStageFolder()
+            .Write("Stage", StageFiles.TwoSwipes(moveCount: 3))
+            .Write("Stage2", StageFiles.Gate)
+            .Write("Stage1", StageFiles.Timed)
+            .Marker(2);
+        var (exit, output, error) = Run(folder, json: true);
+        Assert.Equal(StagesVerb.Success, exit);
+        Assert.Equal("", error);
+        Assert.Equal(output, Run(folder, json: true).Output);
+        using var doc = JsonDocument.Parse(output);
+        var stages = doc.RootElement.EnumerateArray().ToList();
+        Assert.Equal(["Stage", "Stage1", "Stage2"], stages.Select(s => s.GetProperty("stage").GetString()));
+        Assert.Equal([0, 1, 2], stages.Select(s => s.GetProperty("number").GetInt32()));
+        Assert.Equal(
+            ["stage", "number", "mode", "limit", "cars", "fewest", "asides", "greedyClearRate", "states", "verdict"],
+            stages[0].EnumerateObject().Select(p => p.Name));
+        var gate = stages[2];
+        Assert.Equal("limitMove", gate.GetProperty("mode").GetString());
+        Assert.Equal(5, gate.GetProperty("limit").GetInt32());
+        Assert.Equal(3, gate.GetProperty("cars").GetInt32());
+        Assert.Equal(3, gate.GetProperty("fewest").GetInt32());
+        Assert.Equal(0, gate.GetProperty("asides").GetInt32());
+        // One car at a time never opens the gate.
+        Assert.Equal(0, gate.GetProperty("greedyClearRate").GetDouble());
+        Assert.True(gate.GetProperty("states").GetInt32() >= 1);
+        Assert.Equal("ok", gate.GetProperty("verdict").GetString());
+        Assert.Equal(20, stages[1].GetProperty("limit").GetDouble());
+    }
+
+    [Fact]
+    public void Stages_Json_GivesNoAnswerAsNull_AndSaysMissingNumbersOnTheSide()
+    {
+        using var folder = new TempStageFolder().Write("Stage", StageFiles.Locked).Write("Stage2", StageFiles.OneSwipe);
+        var (exit, output, error) = Run(folder, json: true);
+        Assert.Equal(StagesVerb.CheckFailed, exit);
+        Assert.Equal("missing Stage1\n", error);
+        using var doc = JsonDocument.Parse(output);
+        var locked = doc.RootElement[0];
+        Assert.Equal(JsonValueKind.Null, locked.GetProperty("fewest").ValueKind);
+        Assert.Equal(JsonValueKind.Null, locked.GetProperty("asides").ValueKind);
+        Assert.Equal("unsolvable", locked.GetProperty("verdict").GetString());
     }
 
     public static TheoryData<string, (string Name, string Json)[], int, string> Checks => new()
@@ -59,13 +122,25 @@ public class StagesVerbTests
     }
 
     [Fact]
+    public void AStageTooBigForTheSearchBudget_IsTooLarge()
+    {
+        using var folder = new TempStageFolder().Write("Stage", StageFiles.TwoSwipes(moveCount: 3));
+        var stage = new StageLibrary(folder.Path, static _ => { }).Definitions.Single();
+        var check = StageCheck.Run(stage, new SolverOptions { StateBudget = 1 });
+        Assert.Equal(StageVerdict.TooLarge, check.Verdict);
+        Assert.Equal("too large (the search stopped after 1 states)", check.Describe());
+        Assert.Null(check.Fewest);
+        Assert.Equal(1, check.GreedyClearRate);
+    }
+
+    [Fact]
     public void Stages_Verbose_AddsTheSearchFigures()
     {
         using var folder = new TempStageFolder().Write("Stage", StageFiles.TwoSwipes(moveCount: 3));
         var (exit, output, _) = Run(folder, verbose: true);
         var lines = output.Split('\n');
-        Assert.Matches(@"^stage  mode\s+limit\s+cars  swipes\s+states\s+time  verdict$", lines[0]);
-        Assert.Matches(@"^Stage  limitMove  3 moves     2       2\s+\d+\s+\d+\.\d ms  ok$", lines[1]);
+        Assert.Matches(@"^stage  mode\s+limit\s+cars  fewest  asides  greedy  states\s+time  verdict$", lines[0]);
+        Assert.Matches(@"^Stage  limitMove  3 moves     2       2       0    100%\s+\d+\s+\d+\.\d ms  ok$", lines[1]);
         Assert.Matches(@"^1 stage, 0 markers: 1 ok\. Searched \d+ states in \d+\.\d ms\.$", lines[2]);
         Assert.Equal(StagesVerb.Success, exit);
     }

@@ -6,12 +6,12 @@ using Unjam.Game.Stages;
 
 namespace Unjam.Reliability.Tests.Support;
 
-/// <summary>The solver's fewest-swipes answer for each shipped stage, with the swipes after which a barrier
+/// <summary>The solver's fewest-swipes answer for each shipped stage, with the steps after which a barrier
 /// breaks away (half a second after the contact that uses up its count), and the answer played through
 /// the pointer up to the click on the stage-clear screen's Next.</summary>
 internal static class StageAnswers
 {
-    public sealed record Answer(IReadOnlyList<SolverSwipe> Swipes, IReadOnlySet<int> BarrierBreaks);
+    public sealed record Answer(IReadOnlyList<SolverStep> Steps, IReadOnlySet<int> BarrierBreaks);
 
     public static Dictionary<string, Answer> ForShippedStages()
     {
@@ -23,11 +23,11 @@ internal static class StageAnswers
             if (result.Outcome != SolverOutcome.Solved) throw new InvalidOperationException($"{stage.Name} has no answer ({result.Outcome}).");
             var play = new LotPlay(puzzle);
             var breaks = new HashSet<int>();
-            for (var i = 0; i < result.Swipes.Count; i++)
+            for (var i = 0; i < result.Steps.Count; i++)
             {
-                if (play.Swipe(result.Swipes[i]) == SlideOutcome.HitBarrier) breaks.Add(i);
+                if (play.Play(result.Steps[i]).Swipes.Contains(SlideOutcome.HitBarrier)) breaks.Add(i);
             }
-            answers[stage.Name] = new Answer(result.Swipes, breaks);
+            answers[stage.Name] = new Answer(result.Steps, breaks);
         }
         return answers;
     }
@@ -36,12 +36,16 @@ internal static class StageAnswers
     /// the next stage's load is then pending.</summary>
     public static void PlayAndGoOn(HeadlessGame game, string stage, Answer answer)
     {
-        for (var i = 0; i < answer.Swipes.Count; i++)
+        for (var i = 0; i < answer.Steps.Count; i++)
         {
-            var swipe = answer.Swipes[i];
-            var car = game.Car(swipe.Car);
-            Assert.True(car is not null && game.Swipe(car, swipe.Toward), $"{stage}: {swipe.Car} cannot be swiped");
-            Assert.True(game.RunUntil(() => Still(game.Engine), 600), $"{stage}: the cars do not come to rest after {swipe}");
+            var step = answer.Steps[i];
+            // Swipes made together follow each other at once, while the cars before still drive out.
+            foreach (var swipe in step.Swipes)
+            {
+                var car = game.Car(swipe.Car);
+                Assert.True(car is not null && game.Swipe(car, swipe.Toward), $"{stage}: {swipe.Car} cannot be swiped");
+            }
+            Assert.True(game.RunUntil(() => Still(game.Engine), 600), $"{stage}: the cars do not come to rest after {step}");
             if (answer.BarrierBreaks.Contains(i)) game.Frames(30);
         }
         Assert.True(game.RunUntil(() => !AdvertUp(game.Engine) && game.TryButtonCentre("NextStageButton", out _), 900), $"{stage}: the answer does not clear it");
