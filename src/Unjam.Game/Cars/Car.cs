@@ -103,6 +103,9 @@ public partial class Car : Component
         var chosen = angle <= _sightAngle ? -Transform.Right : Transform.Right;
         if (isMove) return;
         curMoveDir = chosen;
+        // A knock-back due from a knock while the car stood can park it with its drive still running;
+        // a new drive replaces that one rather than running beside it.
+        StopTask(_moveCo);
         _moveCo = StartTask(MoveCo(curMoveDir));
     }
 
@@ -110,6 +113,10 @@ public partial class Car : Component
     {
         isMove = true;
         isPassing = false;
+        // A halt for a leaving car belongs to the drive it stopped; a car that is not leaving, met
+        // at the start of this one, leaves the flag as it is, which would hold the car for good.
+        isOtherCar = false;
+        _knockedDriving = false;
         SetConstraints(CarConstraints.StartingDrive);
         // What the car already rests against in its way reports its contact again, so a drive that is
         // blocked from its start is a bump like any other, not a drive that never ends.
