@@ -43,6 +43,9 @@ public partial class Car : Component
     /// <summary>The local yaw in degrees, 0 ≤ yaw &lt; 360.</summary>
     public float Yaw => Transform.LocalEulerAngles.Y;
 
+    /// <summary>Driving on the lot: its drive runs, or its clear way keeps it going.</summary>
+    private bool DrivesOnLot => isMove && !isPassing && (isPass || _moveCo is { IsRunning: true });
+
     protected override void OnStart()
     {
         _rb = GetComponent<Rigidbody>();
@@ -50,6 +53,7 @@ public partial class Car : Component
         _timeLimitCar = Engine.FindObjectOfType<TimeLimitCar>();
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
+        MeasureForTheRoad();
         foreach (var person in Engine.FindObjectsOfType<People>()) person.onCollisionCar.Add(OnPedestrianHit);
     }
 
@@ -71,10 +75,26 @@ public partial class Car : Component
             SetConstraints(CarConstraints.HeldInPlace);
         }
         CheckRoadExit();
+        CheckCorner();
     }
 
     protected override void OnPhysicsStep()
     {
+        if (IsOnRoad)
+        {
+            DriveOnRoad();
+            return;
+        }
+        if (!DrivesOnLot)
+        {
+            GiveUpJoining();
+            return;
+        }
+        if (HoldsAtKerb())
+        {
+            SetVelocity(Vector3.Zero);
+            return;
+        }
         if (!isPass) return;
         if (!Engine.Physics.Raycast(Transform.Position, curMoveDir, 10f, GameLayers.CarSight, out var hit))
         {
@@ -113,6 +133,7 @@ public partial class Car : Component
     {
         isMove = true;
         isPassing = false;
+        WaitsAtKerb = false;
         // A halt for a leaving car belongs to the drive it stopped; a car that is not leaving, met
         // at the start of this one, leaves the flag as it is, which would hold the car for good.
         isOtherCar = false;
@@ -136,7 +157,7 @@ public partial class Car : Component
         while (true)
         {
             CheckOtherCar(dir);
-            if (!isOtherCar) SetVelocity(dir * _speed);
+            if (!isOtherCar) SetVelocity(WaitsAtKerb ? Vector3.Zero : dir * _speed);
             yield return null;
         }
     }

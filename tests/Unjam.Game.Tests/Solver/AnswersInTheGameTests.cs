@@ -15,8 +15,9 @@ namespace Unjam.Game.Tests.Solver;
 public class AnswersInTheGameTests(ITestOutputHelper log)
 {
     /// <summary>How far off its cells along its lane a parked car may stand (the knock-back after a
-    /// contact moves it a little), and across its lane.</summary>
-    private const float AlongTolerance = 0.6f;
+    /// contact moves it a little, and where the contact is found depends on the physics step it falls
+    /// in: a driving car covers 0.3 units a step), and across its lane.</summary>
+    private const float AlongTolerance = 0.7f;
     private const float AcrossTolerance = 0.1f;
 
     /// <summary>No car drives, on the lot or on the road. The built-in "idle" never holds once a
