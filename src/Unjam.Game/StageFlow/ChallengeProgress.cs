@@ -57,8 +57,6 @@ public static class ChallengeProgress
         return Math.Clamp(settings.GetInt(Key(challenge)), 0, Target(challenge));
     }
 
-    public static bool IsMet(ISettingsStore settings, Challenges challenge) => Read(settings, challenge) >= Target(challenge);
-
     /// <summary>One step more, stored at once; none past the target.</summary>
     public static void Count(ISettingsStore settings, Challenges challenge)
     {

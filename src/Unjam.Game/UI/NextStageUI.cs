@@ -8,8 +8,9 @@ namespace Unjam.Game.UI;
 /// <summary>
 /// The stage-clear screen: fades in with the stage's gold, and its button goes on to the next stage.
 /// The clear of the last stage says that every stage is cleared, and its button starts them over
-/// from Level 1. The clear's interstitial is asked for only once the player has seen the screen, fully in and on
-/// top, for <see cref="AdvertDelay"/> seconds of game time; going on before then goes on without it.
+/// from Level 1. The clear's interstitial is asked for only once the player has seen the screen,
+/// fully in and on top, for <see cref="AdvertDelay"/> seconds of game time; going on before then
+/// goes on without it.
 /// </summary>
 public sealed class NextStageUI : Component
 {
@@ -18,6 +19,14 @@ public sealed class NextStageUI : Component
 
     // Float frame times summed miss exact sums by far less than this, and any frame is far longer.
     private const double DueSlack = 1e-5;
+
+    /// <summary>The words of the clear of the last stage.</summary>
+    public const string AllClearedTitle = "All stages cleared!";
+    public const string PlayAgainCaption = "Play again from Level 1";
+
+    // Smaller than the usual title and caption, so the longer words fit the card at the narrowest view.
+    private const float AllClearedTitleSize = 30;
+    private const float PlayAgainCaptionSize = 22;
 
     public Button? nextStageButton;
     public Label? goldText;
@@ -97,13 +106,6 @@ public sealed class NextStageUI : Component
             nextCaption.FontSize = PlayAgainCaptionSize;
         }
     }
-
-    public const string AllClearedTitle = "All stages cleared!";
-    public const string PlayAgainCaption = "Play again from Level 1";
-
-    // Smaller than the usual title and caption, so the longer words fit the card at the narrowest view.
-    private const float AllClearedTitleSize = 30;
-    private const float PlayAgainCaptionSize = 22;
 
     private void OnBackdropShown()
     {

@@ -111,7 +111,6 @@ public class ChallengeProgressTests
         Assert.Equal(met ? "50 / 50" : "1 / 50", row.progressText!.Text);
         Assert.Equal(met ? 1f : 1 / 50f, row.bar!.Fill);
         Assert.Equal(met, row.star!.Color == Unjam.Game.UI.Building.UiStyle.Gold);
-        Assert.Equal(met, ChallengeProgress.IsMet(game.Settings, Challenges.CarOut));
     }
 
     [Fact]
