@@ -51,6 +51,7 @@ public static class MainScene
         new MainUiBuilder(engine).Build();
         BuildCelebration(engine);
         engine.CreateObject(nameof(PlayManager)).AddComponent<PlayManager>();
+        engine.CreateObject(nameof(ChallengeTracker)).AddComponent<ChallengeTracker>();
         engine.CreateObject(nameof(ModeManager)).AddComponent<ModeManager>();
         engine.CreateObject(nameof(KeyboardShortcuts)).AddComponent<KeyboardShortcuts>();
         NotificationSetup.Create(engine);

@@ -80,6 +80,40 @@ public sealed class StageManager : Component
         }
     }
 
+    /// <summary>How many stages there are to play: the templates with a stage number.</summary>
+    public int StageCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var s in stages)
+            {
+                if (StageNumbers.NumberOf(s.Name) is not null) count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>The level the player knows stage <paramref name="n"/> as: its place, from 1, among the
+    /// stages there are. It is <paramref name="n"/> + 1 while no stage number is missing, and never
+    /// past <see cref="StageCount"/> for a stage that is there.</summary>
+    public int LevelOf(int n)
+    {
+        var level = 1;
+        foreach (var s in stages)
+        {
+            if (StageNumbers.NumberOf(s.Name) is { } k && k < n) level++;
+        }
+        return level;
+    }
+
+    /// <summary>The number of the stage placed in this scene; -1 before one is placed. Unlike
+    /// <see cref="curStageIndex"/> it stays put when the progress moves on.</summary>
+    public int PlayedStage { get; private set; } = -1;
+
+    /// <summary>The stage placed is the last there is: its clear starts the stages over.</summary>
+    public bool PlaysLastStage => PlayedStage >= 0 && PlayedStage == LastStage;
+
     /// <summary>The stage after <paramref name="n"/>: the next number that has a template, or 0
     /// after the last one.</summary>
     public int NextStage(int n)
@@ -104,6 +138,7 @@ public sealed class StageManager : Component
         }
         if (n != stored) ReportOnce(Substitution(stored, n));
         curStageIndex = n;
+        PlayedStage = n;
         var template = _stagesDic[StageNumbers.TemplateName(n)];
         PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (n == 0) MoveCamera(FirstStageCamera);
