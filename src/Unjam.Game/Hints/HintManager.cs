@@ -103,7 +103,10 @@ public sealed class HintManager : Component
     /// <summary>Why the lot cannot be cleared, while the hint says so; otherwise null.</summary>
     public string? NoneReason => State == HintState.None ? _none : null;
 
-    /// <summary>The line the hint shows under its button now, or null for none.</summary>
+    /// <summary>The last request found the player short of the gold a hint costs, and says so now.</summary>
+    public bool ShortOfGold => State == HintState.Idle && ReferenceEquals(Line, NotEnoughGold);
+
+    /// <summary>The line the hint shows now, or null for none.</summary>
     public string? Line => State switch
     {
         HintState.Waiting or HintState.Searching => Engine.Clock.UnpausedTime >= _askedAt + FindingAfter ? Finding : null,

@@ -97,7 +97,7 @@ internal sealed class MainUiBuilder(GameEngine engine)
         _ui.Box(face, UiStyle.Primary, size / 2);
         _ui.Text(face.Transform, "Mark", "?", 26, Rgba.White, Anchors.Top, new Vector2(size, 30), new Vector2(0, 2));
         var tag = _ui.Node(go.Transform, "PriceTag", Anchors.Bottom, new Vector2(size, tagHeight));
-        _ui.Box(tag, UiStyle.Ink, tagHeight / 2);
+        hint.priceTag = _ui.Box(tag, UiStyle.Ink, tagHeight / 2);
         _ui.Row(tag, 3, Insets.None).MainAlign = LayoutAlign.Center;
         hint.priceIcon = _ui.Icon(tag.Transform, UiIcons.Coin, 12, UiStyle.Gold);
         hint.priceText = _ui.Caption(tag.Transform, "Price", HintUI.GoldPriceText, 12, Rgba.White);

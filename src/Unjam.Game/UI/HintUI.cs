@@ -9,7 +9,8 @@ namespace Unjam.Game.UI;
 
 /// <summary>
 /// The hint on the interface: the hint button under the restart button, whose tag shows what a hint
-/// costs (a play sign and "Ad" while a rewarded advert is ready, else a coin and the gold price); the
+/// costs (a play sign and "Ad" while a rewarded advert is ready, else a coin and the gold price, on
+/// red while the player has just been found short of it); the
 /// hint's line (what a request is doing, why the lot cannot be cleared); and a hand on each car the
 /// hint names, drawn as the first stage's hand is (for swipes made together, each a little behind
 /// the one before). The line and the hands show only while nothing
@@ -26,6 +27,7 @@ public sealed class HintUI : Component
     public const float Stagger = 0.4f;
 
     public Button? hintButton;
+    public Sprite? priceTag;
     public Sprite? priceIcon;
     public Label? priceText;
 
@@ -41,6 +43,7 @@ public sealed class HintUI : Component
     private AdsManager? _ads;
     private Canvas? _canvas;
     private bool? _advertPrice;
+    private bool _short;
     private string? _line;
     private float _time;
 
@@ -82,6 +85,9 @@ public sealed class HintUI : Component
 
     private void ShowPrice()
     {
+        var isShort = _hints is { ShortOfGold: true };
+        if (isShort != _short && priceTag is not null) priceTag.Color = isShort ? UiStyle.Danger : UiStyle.Ink;
+        _short = isShort;
         var advert = _ads is { RewardedReady: true };
         if (advert == _advertPrice) return;
         _advertPrice = advert;

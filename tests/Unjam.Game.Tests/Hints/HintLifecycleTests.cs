@@ -97,6 +97,30 @@ public class HintLifecycleTests
         }
     }
 
+    [Fact]
+    public void ASearchUnderWayWhenTheSceneReloads_DeliversNothing_AndTakesNothing()
+    {
+        var (game, folder) = HintPlay.Fixture(PlayStages.FreeCars(2), gold: 30);
+        using var _ = folder;
+        using (game)
+        {
+            // The click lands and R restarts in one frame: the search starts, and the scene goes.
+            var button = game.HintFace().hintButton!;
+            Assert.True(game.Engine.Ui.TryGetScreenRect(button, out var rect));
+            game.Engine.Pointer.Feed(true, rect.Center);
+            game.Frames(2);
+            game.Engine.Pointer.Feed(false, rect.Center);
+            game.Engine.Keyboard.Feed(Key.R);
+            game.Frames(1);
+            Assert.Equal(HintManager.HintState.Searching, game.Hints().State);
+            game.Frames(3);
+
+            Assert.Equal(HintManager.HintState.Idle, game.Hints().State);
+            Assert.Empty(game.Hints().Swipes);
+            Assert.Equal(30, game.StoredGold());
+        }
+    }
+
     public static TheoryData<string, bool> KeyScreens => new()
     {
         { "play", true },

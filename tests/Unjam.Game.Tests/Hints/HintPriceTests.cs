@@ -5,6 +5,7 @@ using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.StageFlow;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
+using Unjam.Game.UI.Building;
 
 namespace Unjam.Game.Tests.Hints;
 
@@ -92,11 +93,14 @@ public class HintPriceTests
             else
             {
                 Assert.Equal(HintManager.HintState.Idle, game.Hints().State);
+                // The button's tag turns red, and the hint's line says why.
+                Assert.Equal(UiStyle.Danger, game.HintFace().priceTag!.Color);
                 Assert.Equal(HintManager.NotEnoughGold, game.HintFace().hintText!.Text);
                 Assert.True(game.HintFace().hintLine!.ActiveInHierarchy);
                 // The line goes after a while; asking again says so again and still takes nothing.
                 game.Seconds(HintManager.MessageSeconds + 0.1f);
                 Assert.False(game.HintFace().hintLine!.ActiveInHierarchy);
+                Assert.Equal(UiStyle.Ink, game.HintFace().priceTag!.Color);
                 game.AskForAHint();
                 game.Frames(2);
                 Assert.True(game.HintFace().hintLine!.ActiveInHierarchy);
