@@ -27,9 +27,10 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var t = root.Transform;
 
         BuildInGame(t);
-        BuildLeft(t);
+        var left = BuildLeft(t);
         var right = BuildRight(t);
         BuildSwipeHint(t);
+        BuildHint(t, left);
         // Under the cards' backdrop, so a paused or covered game offers no skip.
         BuildSkip(t);
         BuildBackdrop(t);
@@ -71,13 +72,47 @@ internal sealed class MainUiBuilder(GameEngine engine)
         carTimer.secondsText = _ui.Text(timer.Transform, "TimerText", "", 18, UiStyle.Ink, Anchors.Center, new Vector2(200, 28));
     }
 
-    private void BuildLeft(Transform parent)
+    private GameObject BuildLeft(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.LeftUI));
         _ui.Column(panel, 12, HudInsets, LayoutAlign.Start);
         panel.AddComponent<LeftPanel>();
         var restart = panel.AddComponent<RestartUI>();
         restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, Vector2.Zero, UiStyle.Accent);
+        return panel;
+    }
+
+    /// <summary>The hint: its button under the restart button (a "?" on a round face, as big as the
+    /// challenge button across from it, with a tag along its foot that shows the price), and a panel
+    /// over the lot for its line, above where the skip control comes, and for its hands.</summary>
+    private void BuildHint(Transform parent, GameObject left)
+    {
+        const float size = 46;
+        const float tagHeight = 18;
+        var hint = engine.CreateObject(nameof(HintUI)).AddComponent<HintUI>();
+        var go = _ui.Node(left.Transform, HintUI.ButtonName, Anchors.TopLeft, new Vector2(size));
+        _ui.Box(go, UiStyle.Ink.WithAlpha(60), size / 2);
+        var face = _ui.Fill(go.Transform, "Face");
+        face.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, -3);
+        _ui.Box(face, UiStyle.Primary, size / 2);
+        _ui.Text(face.Transform, "Mark", "?", 26, Rgba.White, Anchors.Top, new Vector2(size, 30), new Vector2(0, 2));
+        var tag = _ui.Node(go.Transform, "PriceTag", Anchors.Bottom, new Vector2(size, tagHeight));
+        hint.priceTag = _ui.Box(tag, UiStyle.Ink, tagHeight / 2);
+        _ui.Row(tag, 3, Insets.None).MainAlign = LayoutAlign.Center;
+        hint.priceIcon = _ui.Icon(tag.Transform, UiIcons.Coin, 12, UiStyle.Gold);
+        hint.priceText = _ui.Caption(tag.Transform, "Price", HintUI.GoldPriceText, 12, Rgba.White);
+        hint.hintButton = go.AddComponent<Button>();
+
+        var panel = _ui.Fill(parent, "HintPanel");
+        var line = _ui.Node(panel.Transform, "HintLine", Anchors.Bottom, Vector2.Zero, new Vector2(0, -122));
+        line.AddComponent<LayoutItem>().Size(LayoutSize.Fit(), LayoutSize.Fixed(32));
+        _ui.Box(line, UiStyle.Chip, 16);
+        _ui.Row(line, 0, Insets.Symmetric(16, 0));
+        hint.hintText = _ui.Caption(line.Transform, "HintText", "", 16, UiStyle.Ink, bold: false);
+        hint.hintLine = line;
+        hint.hintPanel = panel;
+        // Two hands cover a hint of one swipe, or two swipes made together.
+        for (var i = 1; i <= 2; i++) hint.hands.Add(SwipeHand.Build(_ui, panel.Transform, "Hand" + i));
     }
 
     private RightPanel BuildRight(Transform parent)
@@ -94,23 +129,8 @@ internal sealed class MainUiBuilder(GameEngine engine)
     /// would leave with a trail behind it; hidden until the hint places it.</summary>
     private void BuildSwipeHint(Transform parent)
     {
-        const float handSize = 72;
-        const float trailWidth = 20;
-        var root = _ui.Node(parent, "SwipeHintUI", Anchors.TopLeft, Vector2.Zero);
-        var trail = _ui.Node(root.Transform, "Trail", Anchors.Center, new Vector2(0, trailWidth)).GetComponent<Widget>()!;
-        // It grows from the pressed point along the slide.
-        trail.Pivot = Anchors.Left;
-        _ui.Box(trail.GameObject, Rgba.White.WithAlpha(170), trailWidth / 2);
-        var hand = _ui.Node(root.Transform, "Hand", Anchors.Center, new Vector2(handSize)).GetComponent<Widget>()!;
-        // The fingertip of the icon is what presses on the car.
-        hand.Pivot = new Vector2(0.47f, 0.04f);
-        _ui.Icon(hand.Transform, UiIcons.Hand, handSize, UiStyle.Ink.WithAlpha(120), new Vector2(3, 4));
-        _ui.Icon(hand.Transform, UiIcons.Hand, handSize, Rgba.White);
-        root.SetActive(false);
-        var hint = engine.CreateObject(nameof(SwipeHint)).AddComponent<SwipeHint>();
-        hint.hintUI = root;
-        hint.hand = hand;
-        hint.trail = trail;
+        var look = SwipeHand.Build(_ui, parent, "SwipeHintUI");
+        engine.CreateObject(nameof(SwipeHint)).AddComponent<SwipeHint>().look = look;
     }
 
     /// <summary>Where the round buttons of the left and right panels stand: below the banner, in from the sides.</summary>

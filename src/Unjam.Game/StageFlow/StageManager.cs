@@ -52,6 +52,9 @@ public sealed class StageManager : Component
     /// <summary>The placed copy of the stage's template, once placed.</summary>
     public GameObject? PlacedStage { get; private set; }
 
+    /// <summary>The template of the placed stage, once placed.</summary>
+    public ITemplate? PlacedTemplate { get; private set; }
+
     protected override void OnCreate()
     {
         if (!IsAlive(instance)) instance = this;
@@ -140,6 +143,7 @@ public sealed class StageManager : Component
         curStageIndex = n;
         PlayedStage = n;
         var template = _stagesDic[StageNumbers.TemplateName(n)];
+        PlacedTemplate = template;
         PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (n == 0) MoveCamera(FirstStageCamera);
         else if (!IsHardStage(n)) MoveCamera(StageCamera);

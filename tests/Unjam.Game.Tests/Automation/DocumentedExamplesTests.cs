@@ -56,7 +56,7 @@ public partial class DocumentedExamplesTests
         },
         {
             PlayStages.FreeCars(1), "Main", """
-            {"frames": 2}, {"click": "AllowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}, {"wait": 0.5},
+            {"frames": 2}, {"click": "AllowButton"}, {"click": "HintButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}, {"wait": 0.5},
             {"click": "SoundButton"}, {"click": "VibrateButton"}, {"click": "OptionUI/ReturnButton"}, {"wait": 0.5},
             {"click": "PauseUI/ReturnButton"}, {"wait": 0.5}, {"click": "ChallengeButton"}, {"wait": 0.5},
             {"click": "ChallengePanel/CloseButton"}, {"wait": 0.5}, {"click": "LeftUI/RestartButton"}, {"until": "scene:Main"},

@@ -47,7 +47,7 @@ internal sealed class ScreenGame : IDisposable
     /// the screen on top, whose controls alone a player can reach.</summary>
     public static (string Root, string[] Buttons) TopScreen(string screen) => screen switch
     {
-        "play" or "timed play" => ("MainUI", ["RestartButton", "PauseButton", "ChallengeButton"]),
+        "play" or "timed play" => ("MainUI", ["RestartButton", "HintButton", "PauseButton", "ChallengeButton"]),
         "prompt" => ("NotificationPrompt/PromptScreen", ["NotNowButton", "AllowButton"]),
         "pause" => ("MainUI/PauseUI", ["ReturnButton", "RestartButton", "OptionButton", "QuitButton"]),
         "options" => ("MainUI/OptionUI", ["SoundButton", "VibrateButton", "ReturnButton"]),

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
+using Unjam.Game.Hints;
 using Unjam.Game.StageFlow;
 
 namespace Unjam.Reliability.Tests.InputFuzz;
 
 /// <summary>
-/// What must hold after every frame, whatever the player does: the stored "Gold" never goes down, the
+/// What must hold after every frame, whatever the player does: the stored "Gold" goes down only by a
+/// hint's price, in the frame the hint it buys shows, and never below 0; the
 /// stored "Stage" names a playable stage, no car that was not launched is below the ground, no car
 /// drives on the lot for long without getting anywhere, no two cars on the road overlap, and there is
 /// at most one sound manager and at most one of each of the scene's managers alive.
@@ -47,7 +49,8 @@ internal sealed class GameInvariants(int playableStages)
     public string? Check(GameEngine engine)
     {
         var gold = engine.Settings.GetInt(GoldManager.GoldKey);
-        if (gold < _gold) return $"the stored Gold went down from {_gold} to {gold}";
+        if (gold < _gold && !(gold >= 0 && _gold - gold == HintManager.GoldPrice && engine.FindObjectOfType<HintManager>() is { Shows: true }))
+            return $"the stored Gold went down from {_gold} to {gold}";
         _gold = gold;
         var stage = engine.Settings.GetInt(StageManager.StageKey);
         if (stage < 0 || stage >= playableStages) return $"the stored Stage is {stage}, not one of the {playableStages} playable stages";
