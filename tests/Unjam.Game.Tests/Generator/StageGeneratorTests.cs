@@ -59,12 +59,18 @@ public class StageGeneratorTests
         new(p.Rows, p.Columns, p.Cars, [.. p.Blocks, .. p.Gates[gate].Cells], p.Barriers, p.Fences, [.. p.Gates.Where((_, i) => i != gate)], p.Walkways);
 
     [Fact]
-    public void AnotherSeed_MakesAnotherStage_AndTheFileSaysHowToMakeItAgain()
+    public void ThreeSeeds_MakeThreeStages_ThatPassTheStagesCheckTogether_AndEachFileSaysHowToMakeItAgain()
     {
         var options = new GeneratorOptions { Columns = 5, Rows = 8, Cars = 10, Fences = 5, Asides = 1 };
         var texts = new[] { 1UL, 2UL, 3UL }.Select(seed => StageGenerator.Generate(options with { Seed = seed }).Stage!.Text).ToList();
         Assert.Equal(3, texts.Distinct(StringComparer.Ordinal).Count());
         Assert.StartsWith("// unjam generate --lot 5x8 --cars 10 --fences 5 --asides 1 --seed 2\n{\n", texts[1], StringComparison.Ordinal);
+
+        using var folder = new TempStageFolder().Write("Stage", texts[0]).Write("Stage1", texts[1]).Write("Stage2", texts[2]);
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        Assert.True(StagesVerb.Run(folder.Path, verbose: false, output, error) == StagesVerb.Success, output.ToString() + error);
+        Assert.EndsWith("3 stages, 0 markers: 3 ok.\n", output.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
