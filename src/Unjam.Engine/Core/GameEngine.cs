@@ -33,6 +33,7 @@ public sealed partial class GameEngine : IDisposable
         Pointer = new Pointer();
         Keyboard = new Keyboard();
         Scenes = new SceneManager(this);
+        Singletons = new SingletonRegistry(this);
         Tasks = new TaskRunner(this);
         DelayedCalls = new DelayedCalls(this);
         Physics = new PhysicsWorld(this);
@@ -57,6 +58,10 @@ public sealed partial class GameEngine : IDisposable
     public Pointer Pointer { get; }
     public Keyboard Keyboard { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The one component of each kind that code reaches by type, and the values kept for the run.</summary>
+    public SingletonRegistry Singletons { get; }
+
     public TaskRunner Tasks { get; }
     public DelayedCalls DelayedCalls { get; }
     public PhysicsWorld Physics { get; }
