@@ -68,8 +68,9 @@ public sealed class SingletonRegistryTests : IDisposable
         _engine.RunFrames(1);
         Assert.True(second.IsDestroyed);
         Assert.True(second.GameObject.IsDestroyed);
-        // Only the loser's own object goes, not its parent.
+        // Only the loser's own object goes, not its parent, which is not kept for the run either.
         Assert.False(holder.IsDestroyed);
+        Assert.Same(_engine.Scenes.ActiveScene, holder.Scene);
         Assert.False(first.IsDestroyed);
         Assert.Same(first, Held(kind));
         // A claim is the component's own place: claiming again keeps it.
