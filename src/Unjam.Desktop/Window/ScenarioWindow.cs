@@ -1,7 +1,7 @@
-using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
 using Unjam.Engine;
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 
 namespace Unjam.Desktop.Window;
 
