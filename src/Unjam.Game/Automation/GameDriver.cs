@@ -109,6 +109,15 @@ public sealed class GameDriver
         Frame();
     }
 
+    /// <summary>Presses the pointer at a screen point, holds it as a click does and lets go there,
+    /// whatever lies under it: a press a player can make anywhere.</summary>
+    public void Tap(Vector2 at)
+    {
+        Press(at);
+        Frames(ClickHoldFrames - 1);
+        Release();
+    }
+
     /// <summary>Presses a key, with Shift held or not; the game sees it in the next frame.</summary>
     public void Key(Key key, bool shift = false) => Engine.Keyboard.Feed(key, shift);
 

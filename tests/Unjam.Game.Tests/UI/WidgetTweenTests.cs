@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
 
@@ -34,7 +35,7 @@ public class WidgetTweenTests
                 Tweens[i] = tp;
             }
             Pause.widgetTps = Tweens;
-            engine.Tick(GameHarness.Dt);
+            engine.Tick(GameDriver.FrameTime);
         }
 
         public GameEngine Engine { get; } = new(new EngineOptions { Settings = new MemorySettingsStore() });
@@ -44,7 +45,7 @@ public class WidgetTweenTests
 
         public void Seconds(float s)
         {
-            for (var i = 0; i < MathF.Ceiling(s / GameHarness.Dt); i++) Engine.Tick(GameHarness.Dt);
+            for (var i = 0; i < MathF.Ceiling(s / GameDriver.FrameTime); i++) Engine.Tick(GameDriver.FrameTime);
         }
 
         public void Dispose() => Engine.Dispose();
@@ -64,7 +65,7 @@ public class WidgetTweenTests
         var lowest = panel.Tweens.Select(t => t.Transform.LocalPosition.Y).ToArray();
         for (var f = 0; f < 30; f++)
         {
-            panel.Engine.Tick(GameHarness.Dt);
+            panel.Engine.Tick(GameDriver.FrameTime);
             for (var i = 0; i < widgets; i++) lowest[i] = Math.Min(lowest[i], panel.Tweens[i].Transform.LocalPosition.Y);
         }
         Assert.Equal(-10f, lowest[0]);
