@@ -174,15 +174,7 @@ public sealed class GameDriver
     public bool TryPlanSwipe(Car car, SwipeToward toward, out PointerFrame[] gesture, out string problem)
     {
         ArgumentNullException.ThrowIfNull(car);
-        gesture = [];
-        if (PointerDown)
-        {
-            problem = "the pointer is still pressed";
-            return false;
-        }
-        if (!SwipeGesture.TryPlan(car, toward, out var start, out var end, out problem)) return false;
-        gesture = Drag(start, end);
-        return true;
+        return TryPlanSwipe(car, toward == SwipeToward.Front ? -car.Transform.Right : car.Transform.Right, SwipeStep.Distance, out gesture, out problem);
     }
 
     /// <summary>A swipe as above that drags <paramref name="distance"/> world units along <paramref name="direction"/>.</summary>
