@@ -62,7 +62,7 @@ internal sealed class PlayRecording
             var rays = engine.Physics.RaysCast;
             script.BeforeFrame();
             states.Add(Snapshot(bodies));
-            engine.Tick(HeadlessGame.Dt);
+            game.Driver.Frame();
             work.Add(new FrameWork((int)(engine.Clock.StepCount - steps), (int)(engine.Physics.RaysCast - rays)));
         }
         return new PlayRecording(bodies, states, work);

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Unjam.Benchmarks.Play;
 using Unjam.Engine;
 using Unjam.Game;
+using Unjam.Game.Automation;
 using Unjam.Game.Scenes;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
@@ -64,7 +65,7 @@ public class StageLoading
         });
         GameSetup.Configure(engine);
         engine.Scenes.LoadScene(MainScene.Name);
-        engine.Tick(HeadlessGame.Dt);
+        engine.Tick(GameDriver.FrameTime);
     }
 
     [GlobalCleanup]

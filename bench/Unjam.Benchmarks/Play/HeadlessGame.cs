@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Scenes;
 using Unjam.Game.StageFlow;
@@ -8,14 +9,12 @@ using Unjam.Game.Stages;
 namespace Unjam.Benchmarks.Play;
 
 /// <summary>
-/// The real game in a headless engine, as tests and <c>unjam sim</c> run it: the play scene, a
-/// fixed 1/60 s clock, settings in memory and a debug log without sinks (the lines the game writes
-/// every frame are made but go nowhere).
+/// The real game in a headless engine, as tests and <c>unjam sim</c> run it: the play scene, frames
+/// run by the <see cref="GameDriver"/>, settings in memory and a debug log without sinks (the lines
+/// the game writes every frame are made but go nowhere).
 /// </summary>
 internal sealed class HeadlessGame : IDisposable
 {
-    public const float Dt = 1 / 60f;
-
     /// <summary>Frames played before a measurement: the stage is placed and started, the advert
     /// network has loaded its banner and interstitial, and the lists the loop keeps have grown.</summary>
     public const int SettleFrames = 300;
@@ -26,6 +25,7 @@ internal sealed class HeadlessGame : IDisposable
         {
             Settings = new MemorySettingsStore([new(StageManager.StageKey, stageNumber)]),
         });
+        Driver = new GameDriver(Engine);
         GameSetup.Configure(Engine);
         if (onlyTemplate is not null) Engine.Resources.Register(StageManager.FolderName, () => [onlyTemplate]);
         Engine.Scenes.LoadScene(MainScene.Name);
@@ -35,6 +35,7 @@ internal sealed class HeadlessGame : IDisposable
     }
 
     public GameEngine Engine { get; }
+    public GameDriver Driver { get; }
 
     /// <summary>The stage's cars in creation order (reading order of the lot).</summary>
     public IReadOnlyList<Car> Cars { get; }
@@ -45,10 +46,7 @@ internal sealed class HeadlessGame : IDisposable
     /// <summary>A stage that is not one of the files (a generated lot), played as stage 0.</summary>
     public static HeadlessGame Lot(StageTemplate template) => new(0, template);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Tick(Dt);
-    }
+    public void Frames(int n) => Driver.Frames(n);
 
     /// <summary>Collects what setting up a measurement left behind, so that no collection of it
     /// falls into the measured frames.</summary>

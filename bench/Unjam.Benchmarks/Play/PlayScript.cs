@@ -30,7 +30,7 @@ internal sealed class PlayScript(IReadOnlyList<Car> cars, int swipeEvery)
         for (var i = 0; i < frames; i++)
         {
             BeforeFrame();
-            game.Engine.Tick(HeadlessGame.Dt);
+            game.Driver.Frame();
         }
     }
 }

@@ -19,7 +19,7 @@ internal readonly record struct PlayWork(int Bodies, long Rays, long Steps, long
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             script.BeforeFrame();
-            engine.Tick(HeadlessGame.Dt);
+            game.Driver.Frame();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             allocated += bytes;
             if (bytes > 0) allocating++;

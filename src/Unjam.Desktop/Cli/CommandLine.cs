@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Unjam.Desktop.Hosting;
 using Unjam.Engine;
+using Unjam.Game.Common;
 
 namespace Unjam.Desktop.Cli;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Rendering.Effects;
 using Unjam.Engine;
@@ -21,16 +20,12 @@ namespace Unjam.Desktop.Hosting;
 /// </summary>
 internal sealed class StartupRehearsal
 {
-    private const float Frame = 1 / 60f;
-
     /// <summary>Far more than the loading bar's three seconds.</summary>
     private const int MaxLoadingFrames = 600;
 
     private const int SettleFrames = 20;
     private const int MaxSwipes = 4;
     private const int FramesPerSwipe = 30;
-    private const int DragSteps = 4;
-
 
     private readonly PlaySettings _settings;
     private readonly IReadOnlyDictionary<string, int> _stored;
@@ -104,63 +99,32 @@ internal sealed class StartupRehearsal
             platform.Permissions.Answer(Androidnotificationcontroller.PostNotifications, _notificationPermission == PermissionState.Granted);
         using var engine = GameSession.Create(_settings, new MemorySettingsStore(_stored), platform);
         engine.Screen.Resize(_screen.Width, _screen.Height);
-        for (var i = 0; i < MaxLoadingFrames && engine.Scenes.ActiveScene.Name != MainScene.Name; i++) engine.Tick(Frame);
-        if (engine.Scenes.ActiveScene.Name != MainScene.Name)
+        var driver = new GameDriver(engine, afterFrame: () => Gather(engine));
+        if (!driver.RunUntil(() => engine.Scenes.ActiveScene.Name == MainScene.Name, MaxLoadingFrames))
             throw new InvalidOperationException($"\"{MainScene.Name}\" was not loaded after {MaxLoadingFrames} frames");
 
-        Play(engine, SettleFrames);
-        AnswerThePrompt(engine);
+        driver.Frames(SettleFrames);
+        // A first run opens with the reminders prompt over the lot; "Not now" (in this run's own
+        // memory) lets the swipes reach the cars. A returning player has no prompt to answer.
+        driver.TryClick("NotNowButton", out _);
         var cars = engine.FindObjectsOfType<Car>();
         for (var i = 0; i < Math.Min(cars.Count, MaxSwipes); i++)
         {
-            Drag(engine, cars[i]);
-            Play(engine, FramesPerSwipe);
+            // Toward the front as a scripted swipe does, one pointer change a frame, as the player's swipe arrives.
+            if (!cars[i].IsDestroyed && cars[i].GameObject.ActiveInHierarchy) driver.TrySwipe(cars[i], SwipeToward.Front, out _);
+            driver.Frames(FramesPerSwipe);
         }
     }
 
-    private void Play(GameEngine engine, int frames)
+    /// <summary>What the renderer gathers each frame of play needs no window, so it is rehearsed too.</summary>
+    private void Gather(GameEngine engine)
     {
-        for (var i = 0; i < frames; i++) Tick(engine);
-    }
-
-    private void Tick(GameEngine engine)
-    {
-        engine.Tick(Frame);
         if (engine.Scenes.ActiveScene.Name != MainScene.Name) return;
-        // What the renderer gathers each frame needs no window, so it is rehearsed too.
         _parts.Collect(engine);
         _particles.Collect(engine.Effects.Effects);
         foreach (ref readonly var item in engine.Ui.BuildDrawList())
         {
             if (item.Kind == UiDrawKind.Label && !string.IsNullOrEmpty(item.Text)) _textSizes.Add((item.FontSize, item.Bold));
         }
-    }
-
-    /// <summary>A first run opens with the reminders prompt over the lot; "Not now" (in this run's own
-    /// memory) lets the swipes reach the cars.</summary>
-    private void AnswerThePrompt(GameEngine engine)
-    {
-        if (engine.Ui.FindButton("NotNowButton") is not { } notNow || !engine.Ui.IsReachable(notNow) || !engine.Ui.TryGetScreenRect(notNow, out var rect)) return;
-        engine.Pointer.Feed(true, rect.Center);
-        Tick(engine);
-        engine.Pointer.Feed(false, rect.Center);
-        Tick(engine);
-    }
-
-    /// <summary>Drags the car toward its front as a scripted swipe does, one pointer change a frame,
-    /// as the player's swipe arrives.</summary>
-    private void Drag(GameEngine engine, Car car)
-    {
-        if (car.IsDestroyed || !car.GameObject.ActiveInHierarchy) return;
-        if (!SwipeGesture.TryPlan(car, SwipeToward.Front, out var start, out var end, out _)) return;
-        engine.Pointer.Feed(true, start);
-        Tick(engine);
-        for (var i = 1; i <= DragSteps; i++)
-        {
-            engine.Pointer.MoveTo(Vector2.Lerp(start, end, (float)i / DragSteps));
-            Tick(engine);
-        }
-        engine.Pointer.Feed(false, end);
-        Tick(engine);
     }
 }

@@ -1,9 +1,9 @@
 using Raylib_cs;
 using Unjam.Desktop.Platform;
 using Unjam.Engine;
-using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 using Unjam.Game.Notifications;
 
 namespace Unjam.Desktop.Window;

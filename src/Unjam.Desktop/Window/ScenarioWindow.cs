@@ -1,13 +1,13 @@
-using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
 using Unjam.Engine;
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 
 namespace Unjam.Desktop.Window;
 
 /// <summary>
 /// <c>unjam --scenario FILE</c>: the scripted session played visibly, one frame of the session (of
-/// <see cref="ScenarioSession.FrameTime"/>, or a recording's own length) per drawn frame, the mouse
+/// <see cref="GameDriver.FrameTime"/>, or a recording's own length) per drawn frame, the mouse
 /// left out. The engine's screen is the scenario's size, shown in the letterboxed viewport; at the
 /// end the report goes to standard output as <c>unjam sim</c> writes it. The session runs just as
 /// headless, so the window adds no camera shake of its own: a scenario that plays as the window

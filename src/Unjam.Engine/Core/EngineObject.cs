@@ -21,8 +21,7 @@ public abstract class EngineObject
 
     /// <summary>
     /// True when the reference points at a live object of the engine that is running on this thread.
-    /// References into a replaced scene or into another engine read as dead, which is what every
-    /// singleton <c>Instance</c> property relies on.
+    /// References into a replaced scene or into another engine read as dead.
     /// </summary>
     public static bool IsAlive([NotNullWhen(true)] EngineObject? obj) =>
         obj is not null && !obj.IsDestroyed && ReferenceEquals(obj._engine, GameEngine.Current);

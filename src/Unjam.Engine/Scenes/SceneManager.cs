@@ -67,6 +67,7 @@ public sealed class SceneManager
     {
         _pending = null;
         _engine.DestroyScene(ActiveScene);
+        _engine.Singletons.OnSceneReplaced();
         _subscriptions.RemoveAll(s => s.Owner.IsDestroyed);
         var scene = new Scene(next.Name, _buildList.IndexOf(next));
         ActiveScene = scene;

@@ -18,12 +18,9 @@ public sealed class AdsManager : Component
     public const string AdsOffKey = "quom";
     public const string StoreLinkPrefix = "market://details?id=";
 
-    [ThreadStatic] private static AdsManager? _instance;
-    [ThreadStatic] private static WeakReference<GameEngine>? _rateRun;
-
-    /// <summary>Calls of <see cref="ShowInterstitial"/> since the app started, from 1. The app's run
-    /// is its engine's (the window and a headless session each run one), so a new engine counts anew.</summary>
-    [ThreadStatic] public static int rate;
+    /// <summary>Calls of <see cref="ShowInterstitial"/> since the app started, from 1: kept for the
+    /// run of the engine (the window and a headless session each run one), so a new engine counts anew.</summary>
+    public static int rate => GameEngine.Current?.Singletons.ForRun<InterstitialCalls>().Count ?? 1;
 
     public IBannerView? bannerView;
     public IInterstitialAd? interstitial;
@@ -48,28 +45,15 @@ public sealed class AdsManager : Component
     private bool _rewarded;
 
     /// <summary>The most recently created manager, else the first live one in the loaded scenes.</summary>
-    public static AdsManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameEngine.Current?.FindObjectOfType<AdsManager>();
-            return _instance;
-        }
-    }
+    public static AdsManager? Instance => GameEngine.Current?.Singletons.Get<AdsManager>();
 
     private IAdNetwork Network => Engine.Platform.Ads;
 
     private int AdsOff => Engine.Settings.GetInt(AdsOffKey);
 
-    protected override void OnCreate()
-    {
-        _instance = this;
-        if (_rateRun is null || !_rateRun.TryGetTarget(out var run) || run != Engine)
-        {
-            _rateRun = new WeakReference<GameEngine>(Engine);
-            rate = 1;
-        }
-    }
+    private InterstitialCalls Calls => Engine.Singletons.ForRun<InterstitialCalls>();
+
+    protected override void OnCreate() => Engine.Singletons.TakeOver(this);
 
     protected override void OnStart()
     {
@@ -95,14 +79,15 @@ public sealed class AdsManager : Component
     /// started opens the store page instead. The network's pacing may decline; the game goes on.</summary>
     public void ShowInterstitial()
     {
-        if (rate % 5 == 0) Rate();
+        var calls = Calls;
+        if (calls.Count % 5 == 0) Rate();
         else if (interstitial is { IsLoaded: true } && AdsOff == 0)
         {
             interstitial.Show();
             // Shown, it is spent, and the next one loads while it is on screen; declined, it stays for the next call.
             if (!interstitial.IsLoaded) RequestInterstitial();
         }
-        rate++;
+        calls.Count++;
     }
 
     public void ShowBanner()
@@ -238,5 +223,11 @@ public sealed class AdsManager : Component
         {
             if (!IsDestroyed) handler(sender, args);
         });
+    }
+
+    /// <summary>The count behind <see cref="rate"/>, one for the engine's run.</summary>
+    private sealed class InterstitialCalls
+    {
+        public int Count { get; set; } = 1;
     }
 }

@@ -10,8 +10,6 @@ public sealed class SoundManager : Component
 {
     public const string SfxPlayerName = "SFXSoundPlayer";
 
-    [ThreadStatic] private static SoundManager? instance;
-
     public AudioSource? bgmPlayer;
     public AudioSource? sfxPlayer;
     public float masterVolumeSFX = 1f;
@@ -20,25 +18,12 @@ public sealed class SoundManager : Component
     public readonly Dictionary<string, AudioClip> audioClipsDic = new(StringComparer.Ordinal);
     public bool isPause;
 
-    public static SoundManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<SoundManager>();
-            return instance;
-        }
-    }
+    /// <summary>The sound manager of the run: the first one stays across scene loads, a later one goes.</summary>
+    public static SoundManager? Instance => GameEngine.Current?.Singletons.Get<SoundManager>();
 
     protected override void OnCreate()
     {
-        var existing = Instance;
-        if (existing is not null && existing != this)
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        Engine.DontDestroyOnLoad(RootObject());
+        if (!Engine.Singletons.ClaimForRun(this)) return;
         sfxPlayer = Engine.Find(SfxPlayerName)?.GetComponent<AudioSource>();
         foreach (var clip in sfxAudioClips) audioClipsDic.TryAdd(clip.Name, clip);
         SoundOn = Engine.Settings.GetInt(StageFlow.GameManager.SoundKey, 1) != 0;
@@ -91,12 +76,5 @@ public sealed class SoundManager : Component
         bgmPlayer?.UnPause();
         sfxPlayer?.UnPause();
         isPause = false;
-    }
-
-    private GameObject RootObject()
-    {
-        var t = Transform;
-        while (t.Parent is not null) t = t.Parent;
-        return t.GameObject;
     }
 }

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Unjam.Engine;
-using Unjam.Game.Cars;
 using Unjam.Game.UI;
 
 namespace Unjam.Game.Automation;
@@ -9,12 +7,9 @@ namespace Unjam.Game.Automation;
 /// <summary>The step executors: each feeds the pointer and yields once for every frame it needs.</summary>
 public sealed partial class ScenarioSession
 {
-    private Vector2 _pointerPosition;
-    private bool _pointerDown;
-
     private IEnumerable<FrameRequest> Execute(ScenarioStep step) => step switch
     {
-        WaitStep w => Frames(FramesFor(w.Seconds)),
+        WaitStep w => Frames(GameDriver.FramesFor(w.Seconds)),
         FramesStep f => Frames(f.Count),
         SwipeStep s => Swipe(s),
         PointerStep p => RawPointer(p),
@@ -42,10 +37,10 @@ public sealed partial class ScenarioSession
     {
         switch (step.Action)
         {
-            case PointerAction.Press when _pointerDown:
+            case PointerAction.Press when _driver.PointerDown:
                 Fail(step, "the pointer is already pressed");
                 yield break;
-            case PointerAction.Release when !_pointerDown:
+            case PointerAction.Release when !_driver.PointerDown:
                 Fail(step, "the pointer is not pressed");
                 yield break;
             case PointerAction.Press when !Reach.InView(Engine.Screen, step.Position):
@@ -53,13 +48,13 @@ public sealed partial class ScenarioSession
                 Fail(step, "the point lies outside the view");
                 yield break;
             case PointerAction.Press:
-                Feed(true, step.Position);
+                _driver.Feed(new PointerFrame(true, step.Position));
                 break;
             case PointerAction.Move:
-                Feed(_pointerDown, step.Position);
+                _driver.Feed(new PointerFrame(_driver.PointerDown, step.Position));
                 break;
             default:
-                Feed(false, step.Placed ? step.Position : _pointerPosition);
+                _driver.Feed(new PointerFrame(false, step.Placed ? step.Position : _driver.PointerPosition));
                 break;
         }
         yield return FrameRequest.Tick;
@@ -67,7 +62,7 @@ public sealed partial class ScenarioSession
 
     private IEnumerable<FrameRequest> Key(KeyStep step)
     {
-        Engine.Keyboard.Feed(step.Key, step.Shift);
+        _driver.Key(step.Key, step.Shift);
         yield break;
     }
 
@@ -79,62 +74,37 @@ public sealed partial class ScenarioSession
 
     private IEnumerable<FrameRequest> Swipe(SwipeStep step)
     {
-        if (_pointerDown)
+        if (_driver.PointerDown)
         {
             Fail(step, "the pointer is still pressed");
             yield break;
         }
-        var go = Engine.Find(step.Car);
-        if (go?.GetComponent<Car>() is not { } car)
-        {
-            Fail(step, go is null ? $"no active car named \"{Echo.Of(step.Car)}\"" : $"\"{Echo.Of(step.Car)}\" is not a car");
-            yield break;
-        }
-        if (!SwipeGesture.TryPlan(car, step.Toward, out var start, out var end, out var problem))
+        if (!_driver.TryFindCar(step.Car, out var car, out var problem) || !_driver.TryPlanSwipe(car, step.Toward, out var gesture, out problem))
         {
             Fail(step, problem);
             yield break;
         }
-        Feed(true, start);
-        yield return FrameRequest.Tick;
-        for (var i = 1; i <= SwipeStep.DragFrames; i++)
-        {
-            Feed(true, Lerp(start, end, i, SwipeStep.DragFrames));
-            yield return FrameRequest.Tick;
-        }
-        Feed(false, end);
-        yield return FrameRequest.Tick;
+        foreach (var frame in Gesture(gesture)) yield return frame;
     }
 
     /// <summary>Presses the named button's centre and releases it two frames later.</summary>
     private IEnumerable<FrameRequest> Click(ScenarioStep step, string name)
     {
-        if (_pointerDown)
-        {
-            Fail(step, "the pointer is still pressed");
-            yield break;
-        }
-        Button? button = null;
-        foreach (var locator in _hooks.Buttons)
-        {
-            if (locator.TryLocate(Engine, name, out button)) break;
-        }
-        if (button is null || !Engine.Ui.TryGetScreenRect(button, out var rect))
-        {
-            Fail(step, $"no active button named \"{Echo.Of(name)}\"");
-            yield break;
-        }
-        var at = rect.Center;
-        if (Reach.ButtonProblem(Engine, button, at) is { } problem)
+        if (!_driver.TryPlanClick(name, out var gesture, out var problem))
         {
             Fail(step, problem);
             yield break;
         }
-        Feed(true, at);
-        yield return FrameRequest.Tick;
-        yield return FrameRequest.Tick;
-        Feed(false, at);
-        yield return FrameRequest.Tick;
+        foreach (var frame in Gesture(gesture)) yield return frame;
+    }
+
+    private IEnumerable<FrameRequest> Gesture(PointerFrame[] gesture)
+    {
+        foreach (var frame in gesture)
+        {
+            _driver.Feed(frame);
+            yield return FrameRequest.Tick;
+        }
     }
 
     private IEnumerable<FrameRequest> Until(UntilStep step)
@@ -145,7 +115,7 @@ public sealed partial class ScenarioSession
             yield break;
         }
         var since = _conditionMarks.GetValueOrDefault(step.Condition);
-        var limit = FramesFor(step.TimeoutSeconds);
+        var limit = GameDriver.FramesFor(step.TimeoutSeconds);
         for (var i = 0; ; i++)
         {
             if (condition(new ConditionContext(Engine, _recorder.Events, since)))
@@ -162,12 +132,4 @@ public sealed partial class ScenarioSession
         }
     }
 
-    private void Feed(bool down, Vector2 position)
-    {
-        _pointerDown = down;
-        _pointerPosition = position;
-        Engine.Pointer.Feed(down, position);
-    }
-
-    private static Vector2 Lerp(Vector2 a, Vector2 b, int i, int n) => Vector2.Lerp(a, b, (float)i / n);
 }

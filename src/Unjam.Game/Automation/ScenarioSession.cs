@@ -5,14 +5,13 @@ namespace Unjam.Game.Automation;
 
 /// <summary>
 /// One scripted session: the game in an engine of its own, driven frame by frame at
-/// <see cref="FrameTime"/> (or at a recording's own frame lengths) through the scenario's steps. A
+/// <see cref="GameDriver.FrameTime"/> (or at a recording's own frame lengths) through the scenario's steps. A
 /// headless run calls <see cref="Finish"/>; the window calls <see cref="AdvanceFrame"/> once per
 /// drawn frame until <see cref="IsFinished"/>, drawing <see cref="Engine"/> in between. A failed step
 /// is recorded and the next one runs; an exception thrown during a frame ends the session.
 /// </summary>
 public sealed partial class ScenarioSession : IDisposable
 {
-    public const float FrameTime = 1 / 60f;
     public const string FinalLabel = "final";
 
     private static readonly string[] BuiltInSnapshotFields =
@@ -25,6 +24,7 @@ public sealed partial class ScenarioSession : IDisposable
     private readonly List<SimSnapshot> _snapshots = [];
     private readonly Dictionary<string, int> _conditionMarks = new(StringComparer.Ordinal);
     private readonly CameraShake? _shake;
+    private readonly GameDriver _driver;
     private int _stepIndex = -1;
     private IEnumerator<FrameRequest>? _running;
     private Exception? _crash;
@@ -38,6 +38,7 @@ public sealed partial class ScenarioSession : IDisposable
         _temporaryDirectory = temporaryDirectory;
         _hooks = hooks;
         _recorder = recorder;
+        _driver = new GameDriver(engine, hooks.Buttons);
         if (!scenario.Window) return;
         // As in the window: the player closes a full-screen advert, and a vibration shakes the camera.
         if (engine.Platform.Ads is HouseAdNetwork house) house.AutoClose = false;
@@ -178,14 +179,14 @@ public sealed partial class ScenarioSession : IDisposable
         DeleteTemporary(_temporaryDirectory);
     }
 
-    /// <summary>The length of the frame about to run: the scenario's own for a recorded frame, else <see cref="FrameTime"/>.</summary>
-    private float NextFrameTime => Engine.Clock.FrameCount < Scenario.FrameTimes.Count ? Scenario.FrameTimes[(int)Engine.Clock.FrameCount] : FrameTime;
+    /// <summary>The length of the frame about to run: the scenario's own for a recorded frame, else <see cref="GameDriver.FrameTime"/>.</summary>
+    private float NextFrameTime => Engine.Clock.FrameCount < Scenario.FrameTimes.Count ? Scenario.FrameTimes[(int)Engine.Clock.FrameCount] : GameDriver.FrameTime;
 
     private void Tick()
     {
         var dt = NextFrameTime;
         _recorder.Frame = Engine.Clock.FrameCount + 1;
-        Engine.Tick(dt);
+        _driver.Frame(dt);
         // Advanced after the frame by the frame's length, as the window does.
         _shake?.Update(Engine.MainCamera, Engine.Clock.UnpausedDeltaTime);
         _recorder.Frame = Engine.Clock.FrameCount;
@@ -195,9 +196,6 @@ public sealed partial class ScenarioSession : IDisposable
 
     private void Fail(ScenarioStep step, string problem) =>
         _failures.Add($"step {step.Number.ToString(CultureInfo.InvariantCulture)} ({Echo.Of(step.Describe())}): {problem}");
-
-    /// <summary>The smallest number of frames that covers <paramref name="seconds"/> of game time.</summary>
-    internal static int FramesFor(double seconds) => (int)Math.Ceiling(Math.Round(seconds / FrameTime, 6));
 
     private static void DeleteTemporary(string? directory)
     {

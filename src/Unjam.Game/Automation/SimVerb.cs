@@ -1,4 +1,5 @@
 using Unjam.Engine;
+using Unjam.Game.Common;
 
 namespace Unjam.Game.Automation;
 
@@ -10,10 +11,6 @@ namespace Unjam.Game.Automation;
 /// </summary>
 public static class SimVerb
 {
-    public const int Success = 0;
-    public const int StepFailed = 1;
-    public const int BadInput = 2;
-
     public static int Run(string scenarioPath, string? reportPath, string? dataDirectory, string? stagesDirectory, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -49,7 +46,7 @@ public static class SimVerb
             }
         }
         if (report.Crash is { } crash) error.WriteLine($"{scenarioPath}: the session stopped on {crash}");
-        return report.Ok ? Success : StepFailed;
+        return report.Ok ? ExitCodes.Success : ExitCodes.Failure;
     }
 
     private static string? CheckOptions(string? reportPath, string? dataDirectory, string? stagesDirectory)
@@ -71,6 +68,6 @@ public static class SimVerb
     {
         // One line, whatever the message holds.
         error.WriteLine(message.ReplaceLineEndings(" "));
-        return BadInput;
+        return ExitCodes.BadInput;
     }
 }

@@ -12,13 +12,18 @@ namespace Unjam.Game.Automation;
 /// whose pick ray meets this car first, as the player's own pick does, and where no interface
 /// target (a button, a covering screen, an advert) would take the press. The drag runs
 /// <see cref="SwipeStep.Distance"/> world units from the pressed point along the car's front or
-/// back, projected to the screen.
+/// back (or any distance along any way), projected to the screen.
 /// </summary>
 public static class SwipeGesture
 {
     private const int SearchSteps = 16;
 
-    public static bool TryPlan(Car car, SwipeToward toward, out Vector2 start, out Vector2 end, out string problem)
+    public static bool TryPlan(Car car, SwipeToward toward, out Vector2 start, out Vector2 end, out string problem) =>
+        TryPlan(car, toward == SwipeToward.Front ? -car.Transform.Right : car.Transform.Right, SwipeStep.Distance, out start, out end, out problem);
+
+    /// <summary>The press on the car's top as above, and a drag of <paramref name="distance"/> world units
+    /// from the pressed point along <paramref name="direction"/>.</summary>
+    public static bool TryPlan(Car car, Vector3 direction, float distance, out Vector2 start, out Vector2 end, out string problem)
     {
         start = end = default;
         var engine = car.Engine;
@@ -65,8 +70,7 @@ public static class SwipeGesture
                 inTheWay ??= target;
                 continue;
             }
-            var along = VectorRules.Normalized(toward == SwipeToward.Front ? -t.Right : t.Right);
-            var e = camera.WorldToScreenPoint(hit.Point + along * SwipeStep.Distance);
+            var e = camera.WorldToScreenPoint(hit.Point + VectorRules.Normalized(direction) * distance);
             start = p;
             end = new Vector2(e.X, e.Y);
             problem = "";

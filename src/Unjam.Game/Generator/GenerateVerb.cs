@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Unjam.Engine;
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Unjam.Game.StageFlow;
 
@@ -15,10 +16,6 @@ namespace Unjam.Game.Generator;
 /// </summary>
 public static class GenerateVerb
 {
-    public const int Success = 0;
-    public const int NotFound = 1;
-    public const int BadInput = 2;
-
     public static int Run(GeneratorOptions options, string? outPath, TextWriter output, TextWriter error, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -27,34 +24,34 @@ public static class GenerateVerb
         if (options.Problem() is { } problem)
         {
             error.WriteLine($"unjam generate: {problem}");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         if (outPath is not null && OutProblem(outPath) is { } bad)
         {
             error.WriteLine($"unjam generate: --out: {bad}");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         var name = outPath is null ? StageNumbers.StagePrefix : Path.GetFileNameWithoutExtension(outPath);
         var result = StageGenerator.Generate(options, name, cancellation);
         if (result.Stage is not { } stage)
         {
             error.WriteLine($"unjam generate: no lot met the targets in {Number(options.Attempts)} attempts; {result.Nearest}");
-            return NotFound;
+            return ExitCodes.Failure;
         }
         var summary = Summary(stage.Check, stage.Attempt);
         if (outPath is null)
         {
             output.Write(stage.Text);
             error.WriteLine(summary);
-            return Success;
+            return ExitCodes.Success;
         }
         if (Write(outPath, stage.Text) is { } failed)
         {
             error.WriteLine($"unjam generate: {failed}");
-            return NotFound;
+            return ExitCodes.Failure;
         }
         output.WriteLine($"{Echo.OfPath(outPath)}: {summary}");
-        return Success;
+        return ExitCodes.Success;
     }
 
     /// <summary>"10 cars, fewest 13 swipes, 3 asides, greedy clears 24%, 14 moves (attempt 5)".</summary>

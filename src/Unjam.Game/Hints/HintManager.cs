@@ -64,8 +64,6 @@ public sealed class HintManager : Component
         None,
     }
 
-    [ThreadStatic] private static HintManager? instance;
-
     private readonly List<(SolverSwipe Swipe, Car Car)> _left = [];
     private LotReader? _reader;
     private Player? _player;
@@ -80,14 +78,8 @@ public sealed class HintManager : Component
     private double _messageUntil;
     private double _askedAt;
 
-    public static HintManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<HintManager>();
-            return instance;
-        }
-    }
+    /// <summary>The scene's hint: one a scene, a second one goes.</summary>
+    public static HintManager? Instance => GameEngine.Current?.Singletons.Get<HintManager>();
 
     public HintState State { get; private set; }
 
@@ -115,11 +107,7 @@ public sealed class HintManager : Component
         _ => _message is not null && Engine.Clock.UnpausedTime < _messageUntil ? _message : null,
     };
 
-    protected override void OnCreate()
-    {
-        if (!IsAlive(instance)) instance = this;
-        else if (instance != this) Engine.Destroy(GameObject);
-    }
+    protected override void OnCreate() => Engine.Singletons.Claim(this);
 
     protected override void OnStart()
     {

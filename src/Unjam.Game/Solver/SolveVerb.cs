@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Unjam.Engine;
+using Unjam.Game.Common;
 using Unjam.Game.Stages;
 
 namespace Unjam.Game.Solver;
@@ -15,10 +16,6 @@ namespace Unjam.Game.Solver;
 /// </summary>
 public static class SolveVerb
 {
-    public const int Success = 0;
-    public const int NoAnswer = 1;
-    public const int BadInput = 2;
-
     public static int Run(string name, string? stagesDirectory, bool json, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -27,7 +24,7 @@ public static class SolveVerb
         if (stagesDirectory is not null && !Directory.Exists(stagesDirectory))
         {
             error.WriteLine($"{stagesDirectory}: the stage folder does not exist");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         // Only this stage's own problems matter here; the others' are `unjam stages`' business.
         var library = StageLibrary.Open(stagesDirectory, static _ => { });
@@ -35,7 +32,7 @@ public static class SolveVerb
         if (library.Errors.FirstOrDefault(e => Path.GetFileNameWithoutExtension(e.File) == name) is { } bad)
         {
             error.WriteLine($"Error: stage file {bad.Message}");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         var template = templates.FirstOrDefault(t => t.Name == name);
         if (template is not StageTemplate stage)
@@ -43,18 +40,18 @@ public static class SolveVerb
             error.WriteLine(template is null
                 ? $"{library.Source}: no stage named \"{Echo.Of(name)}\" (stages: {string.Join(", ", templates.OfType<StageTemplate>().Select(t => t.Name))})"
                 : $"{Echo.Of(name)}: a hard-stage marker, not a stage");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         var puzzle = SolverPuzzle.From(stage.Definition);
         var result = PuzzleSolver.Solve(puzzle);
         var solved = result.Outcome == SolverOutcome.Solved;
         if (json) WriteJson(name, solved ? result.Steps : null, output);
         else if (solved) WriteText(name, puzzle, result, output);
-        if (solved) return Success;
+        if (solved) return ExitCodes.Success;
         error.WriteLine(result.Outcome == SolverOutcome.Unsolvable
             ? $"{name}: no sequence of swipes takes every car out of the lot"
             : $"{name}: too large: the search stopped after {result.StatesExplored} states");
-        return NoAnswer;
+        return ExitCodes.Failure;
     }
 
     private static void WriteText(string name, SolverPuzzle puzzle, SolverResult result, TextWriter output)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Unjam.Engine;
+using Unjam.Game.Common;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
 
@@ -17,10 +18,6 @@ namespace Unjam.Game.Solver;
 /// </summary>
 public static class StagesVerb
 {
-    public const int Success = 0;
-    public const int CheckFailed = 1;
-    public const int BadInput = 2;
-
     private sealed record Row(string Name, StageCheck? Check, string? Marks, string? Problem)
     {
         /// <summary>Stages by number first, then markers by the stage they mark, then any other name.</summary>
@@ -40,7 +37,7 @@ public static class StagesVerb
         if (stagesDirectory is not null && !Directory.Exists(stagesDirectory))
         {
             error.WriteLine($"{Echo.OfPath(stagesDirectory)}: the stage folder does not exist");
-            return BadInput;
+            return ExitCodes.BadInput;
         }
         var library = StageLibrary.Open(stagesDirectory, error.WriteLine);
         var rows = new List<Row>();
@@ -69,9 +66,9 @@ public static class StagesVerb
         var missingCount = missing.Sum(g => g.Last - g.First + 1);
         if (!json) output.Write(Summary(rows, missingCount, verbose) + "\n");
 
-        if (rows.Any(r => r.Problem is not null)) return BadInput;
-        if (missingCount > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return CheckFailed;
-        return Success;
+        if (rows.Any(r => r.Problem is not null)) return ExitCodes.BadInput;
+        if (missingCount > 0 || rows.Any(r => r.Check is { Verdict: not StageVerdict.Ok })) return ExitCodes.Failure;
+        return ExitCodes.Success;
     }
 
     /// <summary>

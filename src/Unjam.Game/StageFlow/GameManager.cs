@@ -14,8 +14,6 @@ public sealed class GameManager : Component
 
     private static readonly Action<bool> ConstructionNoOp = static _ => { };
     private static readonly Action<bool> SceneLoadNoOp = static _ => { };
-    // One engine runs per thread (tests run several side by side), so each thread keeps its own.
-    [ThreadStatic] private static GameManager? _instance;
 
     private bool _isPause;
     private readonly List<Action<bool>> _onPauseChanged = [ConstructionNoOp];
@@ -39,15 +37,18 @@ public sealed class GameManager : Component
 
     public bool IsOnSound { get; set; } = true;
 
+    /// <summary>The scene's switches: one a scene, a second one goes; made on an object of its own
+    /// when the loaded scenes have none.</summary>
     public static GameManager Instance
     {
         get
         {
-            if (IsAlive(_instance)) return _instance;
             var engine = GameEngine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
-            _instance = engine.FindObjectOfType<GameManager>()
-                ?? engine.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
-            return _instance;
+            if (engine.Singletons.Get<GameManager>() is { } held) return held;
+            var made = engine.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
+            // Made during a build, its creation hook (and claim) waits for the build's end.
+            engine.Singletons.Claim(made);
+            return made;
         }
     }
 
@@ -58,8 +59,7 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        if (IsAlive(_instance) && _instance != this) Engine.Destroy(GameObject);
-        else _instance = this;
+        Engine.Singletons.Claim(this);
         // The player's switch choices hold across stages and runs.
         IsVibrate = Engine.Settings.GetInt(VibrateKey, 1) != 0;
         IsOnSound = Engine.Settings.GetInt(SoundKey, 1) != 0;

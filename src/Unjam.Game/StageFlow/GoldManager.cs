@@ -9,17 +9,10 @@ public sealed class GoldManager : Component
 {
     public const string GoldKey = "Gold";
 
-    [ThreadStatic] private static GoldManager? instance;
     private int _gold;
 
-    public static GoldManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<GoldManager>();
-            return instance;
-        }
-    }
+    /// <summary>The scene's gold component: one a scene, a second one goes.</summary>
+    public static GoldManager? Instance => GameEngine.Current?.Singletons.Get<GoldManager>();
 
     /// <summary>Reads the balance; a write adds the value. The balance stops at the largest 32-bit
     /// value instead of wrapping to a negative one.</summary>
@@ -42,8 +35,7 @@ public sealed class GoldManager : Component
 
     protected override void OnCreate()
     {
-        if (!IsAlive(instance)) instance = this;
-        else if (instance != this) Engine.Destroy(GameObject);
+        Engine.Singletons.Claim(this);
         _gold = Engine.Settings.GetInt(GoldKey);
     }
 }

@@ -5,26 +5,10 @@ namespace Unjam.Game.StageFlow;
 /// <summary>The scene loader: loads a scene by name or build index, or the active scene again.</summary>
 public sealed class LoadSceneManager : Component
 {
-    [ThreadStatic] private static LoadSceneManager? instance;
+    /// <summary>The scene's loader: one a scene, a second one goes.</summary>
+    public static LoadSceneManager? Instance => GameEngine.Current?.Singletons.Get<LoadSceneManager>();
 
-    public static LoadSceneManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<LoadSceneManager>();
-            return instance;
-        }
-    }
-
-    protected override void OnCreate()
-    {
-        if (IsAlive(instance) && instance != this)
-        {
-            Engine.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-    }
+    protected override void OnCreate() => Engine.Singletons.Claim(this);
 
     public void LoadScene(string sceneName) => Engine.Scenes.LoadScene(sceneName);
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Unjam.Engine;
 using Unjam.Game.Stages;
 
@@ -27,12 +26,6 @@ public sealed class StageManager : Component
         limitTimeMode = 1,
     }
 
-    // One engine runs per thread (tests run several side by side), so each thread keeps its own.
-    [ThreadStatic] private static StageManager? instance;
-
-    // The problems already logged, per engine: a restart places the stage again and need not repeat them.
-    private static readonly ConditionalWeakTable<GameEngine, HashSet<string>> Reported = [];
-
     private readonly Dictionary<string, ITemplate> _stagesDic = new(StringComparer.Ordinal);
     public ITemplate[] stages = [];
     public int curStageIndex;
@@ -40,14 +33,8 @@ public sealed class StageManager : Component
     public GameObject? cam;
     private bool _movedOn;
 
-    public static StageManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(instance)) instance = GameEngine.Current?.FindObjectOfType<StageManager>();
-            return instance;
-        }
-    }
+    /// <summary>The scene's stage manager: one a scene, a second one goes.</summary>
+    public static StageManager? Instance => GameEngine.Current?.Singletons.Get<StageManager>();
 
     /// <summary>The placed copy of the stage's template, once placed.</summary>
     public GameObject? PlacedStage { get; private set; }
@@ -57,8 +44,7 @@ public sealed class StageManager : Component
 
     protected override void OnCreate()
     {
-        if (!IsAlive(instance)) instance = this;
-        else if (instance != this) Engine.Destroy(GameObject);
+        Engine.Singletons.Claim(this);
         curStageIndex = Engine.Settings.GetInt(StageKey);
     }
 
@@ -195,7 +181,7 @@ public sealed class StageManager : Component
 
     private void ReportOnce(string line)
     {
-        if (Reported.GetOrCreateValue(Engine).Add(line)) Engine.Log.Error(line);
+        if (Engine.Singletons.ForRun<ReportedProblems>().Lines.Add(line)) Engine.Log.Error(line);
     }
 
     private bool IsHardStage(int n) => StageNumbers.IsHard(n, _stagesDic.ContainsKey);
@@ -203,5 +189,11 @@ public sealed class StageManager : Component
     private void MoveCamera(Vector3 position)
     {
         if (Engine.MainCamera is { } camera) camera.Transform.Position = position;
+    }
+
+    /// <summary>The problems already logged in this run: a restart places the stage again and need not repeat them.</summary>
+    private sealed class ReportedProblems
+    {
+        public HashSet<string> Lines { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Unjam.Engine;
 
 namespace Unjam.Game.StageFlow;
@@ -11,13 +10,10 @@ namespace Unjam.Game.StageFlow;
 /// </summary>
 internal sealed class StageTime
 {
-    // One record per engine: tests run several side by side.
-    private static readonly ConditionalWeakTable<GameEngine, StageTime> Runs = [];
-
     private int? _stage;
     private double _seconds;
 
-    public static StageTime Of(GameEngine engine) => Runs.GetOrCreateValue(engine);
+    public static StageTime Of(GameEngine engine) => engine.Singletons.ForRun<StageTime>();
 
     /// <summary>The time already spent on <paramref name="stage"/>: its count when it is the stage
     /// counted last (a restart), otherwise 0, and that stage is counted from now on.</summary>

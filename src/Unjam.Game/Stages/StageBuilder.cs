@@ -265,26 +265,41 @@ internal sealed class StageBuilder(GameEngine engine, StageDefinition def, LotLa
 
     private Car BuildCar(Transform parent, CarDefinition c, GameObject[] corners)
     {
-        var go = engine.CreateObject(c.Name, parent);
-        go.Tag = GameTags.Car;
-        go.Layer = GameLayers.Cars;
         var horizontal = c.Front is LotDirection.Left or LotDirection.Right;
         var last = horizontal ? (c.Row, c.Column + c.Length - 1) : (c.Row + c.Length - 1, c.Column);
         var centre = (lot.CellCentre(c.Row, c.Column, LotLayout.CarY) + lot.CellCentre(last.Item1, last.Item2, LotLayout.CarY)) / 2;
-        go.Transform.SetLocalPose(centre, new Vector3(0, LotLayout.YawFor(c.Front), 0));
-        var size = new Vector3(c.Length * LotLayout.Cell - CarGap, CarHeight, CarWidth);
-        go.AddComponent<BoxCollider>().Size = size;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 1f;
-        rb.Friction = 0.8f;
-        rb.Constraints = CarConstraints.HeldInPlace;
-        Car car = c.Timed ? go.AddComponent<TimeLimitCar>() : go.AddComponent<Car>();
+        var car = CarBody(engine, parent, c.Name, centre, LotLayout.YawFor(c.Front), c.Length, c.Timed);
+        var go = car.GameObject;
+        var size = CarSize(c.Length);
         go.AddComponent<CarEmoji>();
         go.AddComponent<CarTouchLook>();
         car.corners = corners;
         CarModel.Build(engine, go.Transform, size, c.Color);
         if (c.Timed) CarModel.AddTimerBadge(engine, go.Transform, size);
         return car;
+    }
+
+    /// <summary>The box of a car <paramref name="cells"/> cells long: a gap short of its cells, lower than a wall.</summary>
+    internal static Vector3 CarSize(int cells) => new(cells * LotLayout.Cell - CarGap, CarHeight, CarWidth);
+
+    /// <summary>
+    /// A car as the lot holds it, without its looks: tag "Car" on the cars' layer, posed at
+    /// <paramref name="localCentre"/> under <paramref name="parent"/> turned by <paramref name="yaw"/>, its box and its
+    /// rigid body held in place, and its <see cref="Car"/> (a <see cref="TimeLimitCar"/> when timed).
+    /// Tests make their cars here, so the body they drive is the one the stages place.
+    /// </summary>
+    internal static Car CarBody(GameEngine engine, Transform? parent, string name, Vector3 localCentre, float yaw, int cells, bool timed = false)
+    {
+        var go = engine.CreateObject(name, parent);
+        go.Tag = GameTags.Car;
+        go.Layer = GameLayers.Cars;
+        go.Transform.SetLocalPose(localCentre, new Vector3(0, yaw, 0));
+        go.AddComponent<BoxCollider>().Size = CarSize(cells);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.Friction = 0.8f;
+        rb.Constraints = CarConstraints.HeldInPlace;
+        return timed ? go.AddComponent<TimeLimitCar>() : go.AddComponent<Car>();
     }
 
     private static void Visual(GameObject go, Vector3 size, Vector3 offset, Rgba color, bool unlit = false) =>

@@ -9,8 +9,6 @@ public sealed class UIManager : Component
 {
     public const string MainUIName = "MainUI";
 
-    [ThreadStatic] private static UIManager? _instance;
-
     private GameObject? _mainUI;
     private readonly Dictionary<UIPanels, GameObject> _uiPanelDic = [];
     public AlphaTween? tween;
@@ -18,26 +16,12 @@ public sealed class UIManager : Component
     /// <summary>The game-over card's line that says why the stage is lost.</summary>
     public Label? reasonText;
 
-    public static UIManager? Instance
-    {
-        get
-        {
-            if (!IsAlive(_instance)) _instance = GameEngine.Current?.FindObjectOfType<UIManager>();
-            return _instance;
-        }
-    }
+    /// <summary>The registry of the play scene: one a scene, a second one goes.</summary>
+    public static UIManager? Instance => GameEngine.Current?.Singletons.Get<UIManager>();
 
     protected override void OnCreate()
     {
-        if (!IsAlive(_instance) || _instance == this)
-        {
-            _instance = this;
-            _mainUI = Engine.Find(MainUIName);
-        }
-        else
-        {
-            Engine.Destroy(GameObject);
-        }
+        if (Engine.Singletons.Claim(this)) _mainUI = Engine.Find(MainUIName);
         Engine.Scenes.Subscribe(this, _ => _uiPanelDic.Clear());
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Unjam.Desktop.Cli;
 using Unjam.Desktop.Hosting;
+using Unjam.Game.Common;
 
 namespace Unjam.Desktop.Tests.Cli;
 

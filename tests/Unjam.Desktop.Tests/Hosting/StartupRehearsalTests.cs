@@ -1,6 +1,6 @@
-using System.Numerics;
 using Unjam.Desktop.Hosting;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Notifications;
 using Unjam.Game.StageFlow;
@@ -9,8 +9,6 @@ namespace Unjam.Desktop.Tests.Hosting;
 
 public sealed class StartupRehearsalTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
-
     /// <summary>Not the game's default size, so text laid out for the wrong screen shows.</summary>
     private static readonly GameSize Screen = new(720, 1280);
 
@@ -116,48 +114,33 @@ public sealed class StartupRehearsalTests : IDisposable
         Assert.Equal(alone, beside);
     }
 
-    /// <summary>Stage 3 (a gate and a pedestrian) played for four seconds, each car swiped toward
-    /// its front in turn; then every car's pose and the stored settings.</summary>
+    /// <summary>Stage 3 (a gate and a pedestrian) played for four seconds after the reminders prompt
+    /// is answered, each car swiped toward its front in turn; then every car's pose and the stored settings.</summary>
     private static string PlayAndRecord()
     {
         using var engine = GameSession.Create(Settings(null), new MemorySettingsStore([new(StageManager.StageKey, 3)]));
         engine.Screen.Resize(Screen.Width, Screen.Height);
-        PlayIntoMain(engine);
+        var driver = PlayIntoMain(engine);
+        driver.Frames(20);
+        driver.Click("NotNowButton");
         var cars = engine.FindObjectsOfType<Car>();
         Assert.NotEmpty(cars);
         foreach (var car in cars)
         {
-            Swipe(engine, car);
-            for (var i = 0; i < 20; i++) engine.Tick(Frame);
+            if (!car.IsDestroyed) driver.TrySwipe(car, SwipeToward.Front, out _);
+            driver.Frames(20);
         }
         var poses = cars.Select(c => $"{c.Name} {c.Transform.Position} {c.Transform.Rotation} {c.isMove} {c.isPass}");
         var stored = engine.Settings.Snapshot().Select(kv => $"{kv.Key}={kv.Value}");
         return string.Join("\n", poses.Concat(stored));
     }
 
-    private static void Swipe(GameEngine engine, Car car)
+    private static GameDriver PlayIntoMain(GameEngine engine)
     {
-        if (car.IsDestroyed || engine.MainCamera is not { } camera) return;
-        var top = car.Transform.Position + car.Transform.Up;
-        engine.Pointer.Feed(true, Pixel(camera, top));
-        engine.Tick(Frame);
-        var end = Pixel(camera, top - (car.Transform.Right * 2));
-        engine.Pointer.MoveTo(end);
-        engine.Tick(Frame);
-        engine.Pointer.Feed(false, end);
-        engine.Tick(Frame);
-    }
-
-    private static Vector2 Pixel(Camera camera, Vector3 world)
-    {
-        var p = camera.WorldToScreenPoint(world);
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static void PlayIntoMain(GameEngine engine)
-    {
-        for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(Frame);
+        var driver = new GameDriver(engine);
+        driver.RunUntil(() => engine.Scenes.ActiveScene.Name == "Main", 600);
         Assert.Equal("Main", engine.Scenes.ActiveScene.Name);
+        return driver;
     }
 
     private static PlaySettings Settings(string? dataDirectory) => new(dataDirectory, null, 7, GameSize.Default, null, null);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Desktop.Hosting;
 using Unjam.Desktop.Window;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Tests.Smoke;
 
@@ -17,13 +18,13 @@ public sealed record SwipePlan(string Car, Vector3 CarStart, Vector2 CarPixel, s
         var settings = new PlaySettings(null, null, null, GameSize.Default, null, null);
         using var engine = GameSession.Create(settings, new MemorySettingsStore());
         engine.Screen.Resize(viewport.Width, viewport.Height);
+        var driver = new GameDriver(engine);
         // The window opens on the loading screen; the stage is there once "Main" has loaded.
-        for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(1 / 60f);
-        for (var i = 0; i < 10; i++) engine.Tick(1 / 60f);
-        var notNow = engine.Ui.FindButton("NotNowButton") ?? throw new InvalidOperationException("A first run shows no reminders prompt.");
-        if (!engine.Ui.TryGetScreenRect(notNow, out var notNowRect)) throw new InvalidOperationException("The reminders prompt is not drawn.");
-        Drag(engine, [notNowRect.Center, notNowRect.Center]);
-        for (var i = 0; i < 10; i++) engine.Tick(1 / 60f);
+        driver.RunUntil(() => engine.Scenes.ActiveScene.Name == "Main", 600);
+        driver.Frames(10);
+        if (!driver.TryFindButton("NotNowButton", out _, out var notNowCentre)) throw new InvalidOperationException("A first run shows no reminders prompt.");
+        driver.Click("NotNowButton");
+        driver.Frames(10);
         var camera = engine.MainCamera ?? throw new InvalidOperationException("The start scene has no main camera.");
         var car = engine.Find("Car1") ?? FirstCar(engine, null) ?? throw new InvalidOperationException("The start stage has no car.");
         var other = FirstCar(engine, car);
@@ -40,8 +41,8 @@ public sealed record SwipePlan(string Car, Vector3 CarStart, Vector2 CarPixel, s
         }
 
         var start = car.Transform.Position;
-        Drag(engine, path);
-        for (var i = 0; i < 30; i++) engine.Tick(1 / 60f);
+        Drag(driver, path);
+        driver.Frames(30);
         var moved = Vector3.Distance(start, car.Transform.Position);
 
         var offset = new Vector2(viewport.X, viewport.Y);
@@ -52,7 +53,7 @@ public sealed record SwipePlan(string Car, Vector3 CarStart, Vector2 CarPixel, s
             other?.Name,
             other is null ? default : Pixel(camera, other.Transform.Position),
             Array.ConvertAll(path, p => p + offset),
-            notNowRect.Center + offset,
+            notNowCentre + offset,
             moved);
     }
 
@@ -72,16 +73,10 @@ public sealed record SwipePlan(string Car, Vector3 CarStart, Vector2 CarPixel, s
     }
 
     /// <summary>The same drag as the X pointer makes, one change per frame.</summary>
-    private static void Drag(GameEngine engine, Vector2[] path)
+    private static void Drag(GameDriver driver, Vector2[] path)
     {
-        engine.Pointer.Feed(true, path[0]);
-        engine.Tick(1 / 60f);
-        for (var i = 1; i < path.Length; i++)
-        {
-            engine.Pointer.MoveTo(path[i]);
-            engine.Tick(1 / 60f);
-        }
-        engine.Pointer.Feed(false, path[^1]);
-        engine.Tick(1 / 60f);
+        driver.Press(path[0]);
+        for (var i = 1; i < path.Length; i++) driver.MoveTo(path[i]);
+        driver.Release();
     }
 }

@@ -1,17 +1,17 @@
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Ads;
 
 namespace Unjam.Game.Tests.Ads;
 
 /// <summary>
-/// The ads manager as the play scene builds it, in a headless engine with a fixed 1/60 s clock, on a
+/// The ads manager as the play scene builds it, in a headless engine played through the
+/// <see cref="GameDriver"/>, on a
 /// house advert network that never fails to load (unless another network is given). Records the
 /// network's activity as "format kind" lines, the links opened and the debug log.
 /// </summary>
 internal sealed class AdsFixture : IDisposable
 {
-    public const float Dt = 1 / 60f;
-
     public AdsFixture(int adsOff = 0, IAdNetwork? network = null, bool autoClose = true)
     {
         Settings = new MemorySettingsStore(adsOff != 0 ? [new(AdsManager.AdsOffKey, adsOff)] : null);
@@ -19,12 +19,14 @@ internal sealed class AdsFixture : IDisposable
         Platform = new PlatformServices { Ads = Network };
         Engine = new GameEngine(new EngineOptions { Settings = Settings, Platform = Platform });
         Log = Engine.Log.Capture();
+        Driver = new GameDriver(Engine);
         Network.Activity += a => Activity.Add($"{a.Format} {a.Kind}".ToLowerInvariant());
         Platform.LinkOpened += Links.Add;
         Manager = AdsSetup.Create(Engine);
     }
 
     public GameEngine Engine { get; }
+    public GameDriver Driver { get; }
     public MemorySettingsStore Settings { get; }
     public PlatformServices Platform { get; }
     public IAdNetwork Network { get; }
@@ -37,21 +39,12 @@ internal sealed class AdsFixture : IDisposable
 
     public int Count(string activity) => Activity.Count(a => a == activity);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Tick(Dt);
-    }
+    public void Frames(int n) => Driver.Frames(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+    public void Seconds(float s) => Driver.Seconds(s);
 
-    public void RunUntil(Func<bool> done, float maxSeconds = 8)
-    {
-        for (var frames = 0; !done(); frames++)
-        {
-            if (frames > maxSeconds / Dt) Assert.Fail($"Nothing happened within {maxSeconds} s.");
-            Engine.Tick(Dt);
-        }
-    }
+    public void RunUntil(Func<bool> done, float maxSeconds = 8) =>
+        Assert.True(Driver.RunUntil(done, GameDriver.FramesFor(maxSeconds)), $"Nothing happened within {maxSeconds} s.");
 
     public bool IsDrawn(string name)
     {
@@ -62,16 +55,8 @@ internal sealed class AdsFixture : IDisposable
         return false;
     }
 
-    public void Click(string buttonName)
-    {
-        var button = Engine.Ui.FindButton(buttonName);
-        Assert.NotNull(button);
-        Assert.True(Engine.Ui.TryGetScreenRect(button, out var r), $"{buttonName} is not on screen.");
-        Engine.Pointer.Feed(true, r.Center);
-        Frames(1);
-        Engine.Pointer.Feed(false, r.Center);
-        Frames(1);
-    }
+    /// <summary>Clicks the button where a player could; fails the test where one could not.</summary>
+    public void Click(string buttonName) => Assert.True(Driver.TryClick(buttonName, out var problem), $"{buttonName}: {problem}");
 
     public void Dispose() => Engine.Dispose();
 }

@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Audio;
+using Unjam.Game.Automation;
 using Unjam.Game.Scenes;
 using Unjam.Game.Tests.Support;
 
@@ -17,7 +18,7 @@ public class SoundManagerTests
             Log = Engine.Log.Capture();
             Engine.Scenes.AddToBuild(new SceneDefinition(sceneName, SoundSetup.Create));
             Engine.Scenes.LoadScene(sceneName);
-            Engine.Tick(1 / 60f);
+            Engine.Tick(GameDriver.FrameTime);
             Events = Engine.Audio.Capture();
             Manager = SoundManager.Instance!;
         }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 
 namespace Unjam.Game.Tests.Automation;
 
@@ -24,8 +25,8 @@ public sealed class SimVerbTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"steps": [{"frames": 2}]}""", SimVerb.Success, true)]
-    [InlineData("""{"steps": [{"until": "sometime"}]}""", SimVerb.StepFailed, false)]
+    [InlineData("""{"steps": [{"frames": 2}]}""", ExitCodes.Success, true)]
+    [InlineData("""{"steps": [{"until": "sometime"}]}""", ExitCodes.Failure, false)]
     public void Run_PrintsTheReport_AndExitsWithZeroOnlyWhenEveryStepSucceeded(string json, int code, bool ok)
     {
         Assert.Equal(code, SimVerb.Run(Scenario(json), null, null, null, _out, _err));
@@ -39,10 +40,10 @@ public sealed class SimVerbTests : IDisposable
     {
         var scenario = Scenario("""{"steps": [{"frames": 2}, {"snapshot": "a"}]}""");
         var path = Path.Combine(_dir, "report.json");
-        Assert.Equal(SimVerb.Success, SimVerb.Run(scenario, path, null, null, _out, _err));
+        Assert.Equal(ExitCodes.Success, SimVerb.Run(scenario, path, null, null, _out, _err));
         var printed = _out.ToString();
         Assert.Equal("", printed);
-        Assert.Equal(SimVerb.Success, SimVerb.Run(scenario, null, null, null, _out, _err));
+        Assert.Equal(ExitCodes.Success, SimVerb.Run(scenario, null, null, null, _out, _err));
         Assert.Equal(_out.ToString(), File.ReadAllText(path));
     }
 
@@ -50,7 +51,7 @@ public sealed class SimVerbTests : IDisposable
     {
         // scenario text (null: no file), --report, --data-dir, --stages, expected message after the named file
         { """{"sead": 1}""", null, null, null, "s.json: unknown field \"sead\"" },
-        { """{"steps": [{"wait": "long"}]}""", null, null, null, "s.json: step 1 (wait): \"wait\" must be a number of seconds, not a text" },
+        { """{"steps": [{"wait": "long"}]}""", null, null, null, "s.json: step 1 (wait): \"wait\" must be a number of seconds, not a string" },
         { """{"scene": "Menu"}""", null, null, null, "s.json: \"scene\": the game has no scene named \"Menu\"" },
         { """{}""", "missing/report.json", null, null, "report.json: --report names a file in a folder that does not exist" },
         { """{}""", null, null, "no-stages", "no-stages: --stages names a folder that does not exist" },
@@ -63,7 +64,7 @@ public sealed class SimVerbTests : IDisposable
     {
         var scenario = Scenario(json);
         string? InDir(string? p) => p is null ? null : Path.Combine(_dir, p);
-        Assert.Equal(SimVerb.BadInput, SimVerb.Run(scenario, InDir(report), InDir(dataDir), InDir(stages), _out, _err));
+        Assert.Equal(ExitCodes.BadInput, SimVerb.Run(scenario, InDir(report), InDir(dataDir), InDir(stages), _out, _err));
         var line = Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(message, line, StringComparison.Ordinal);
         Assert.StartsWith(_dir, line, StringComparison.Ordinal);
@@ -74,7 +75,7 @@ public sealed class SimVerbTests : IDisposable
     public void Run_RefusesAMissingScenarioFile()
     {
         var path = Path.Combine(_dir, "nothing.json");
-        Assert.Equal(SimVerb.BadInput, SimVerb.Run(path, null, null, null, _out, _err));
+        Assert.Equal(ExitCodes.BadInput, SimVerb.Run(path, null, null, null, _out, _err));
         Assert.Equal($"{path}: the file does not exist\n", _err.ToString().ReplaceLineEndings("\n"));
     }
 }

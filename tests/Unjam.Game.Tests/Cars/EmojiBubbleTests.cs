@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
 using Unjam.Game.Scenes;
@@ -85,7 +86,7 @@ public class EmojiBubbleTests
         // The bubble overshoots as it grows, so the first frame at exactly 1 is the end of the growth.
         var shrinking = scales.FindIndex(grown, s => s != 1f);
         Assert.InRange(grown, 5, 13);
-        Assert.InRange((shrinking - grown) * GameHarness.Dt, 0.2f, 0.2f + (2 * GameHarness.Dt));
+        Assert.InRange((shrinking - grown) * GameDriver.FrameTime, 0.2f, 0.2f + (2 * GameDriver.FrameTime));
         Assert.Equal(0f, scales[^1]);
         Assert.False(bubble.ts!.Enabled);
     }

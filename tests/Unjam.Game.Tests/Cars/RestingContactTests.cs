@@ -54,6 +54,8 @@ public class RestingContactTests
             Scene.AddBox("FarWallLeft", new Vector3(-12, 1, 0), new Vector3(1, 2, 8), GameLayers.Walls, GameTags.Wall);
             Scene.AddBox("FarWallRight", new Vector3(12, 1, 0), new Vector3(1, 2, 8), GameLayers.Walls, GameTags.Wall);
             Car = Scene.AddCar("Car", 0, 0, 0, FarCorners(), Stage);
+            // A wide screen, so the car stays in view (and takes swipes) at either far wall.
+            Scene.Engine.Screen.Resize(960, 540);
             Scene.AddSwipeInput(Vector3.Zero);
             Scene.Frames(10);
         }

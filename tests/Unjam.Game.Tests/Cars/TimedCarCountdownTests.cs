@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.StageFlow;
@@ -13,7 +14,7 @@ namespace Unjam.Game.Tests.Cars;
 /// its timer fill, the pause, the half seconds for cars that reach the road and the goal, the time-out.</summary>
 public class TimedCarCountdownTests
 {
-    private const float Frame = GameHarness.Dt;
+    private const float Frame = GameDriver.FrameTime;
 
     private sealed class TimedStage : IDisposable
     {

@@ -1,3 +1,4 @@
+using Unjam.Game.Common;
 using Unjam.Game.Generator;
 using Unjam.Game.Solver;
 using Unjam.Game.Stages;
@@ -52,7 +53,7 @@ public class StageGeneratorTests
         using var folder = new TempStageFolder().Write("Stage", made.Text);
         using var output = new StringWriter();
         using var error = new StringWriter();
-        Assert.True(StagesVerb.Run(folder.Path, verbose: false, output, error) == StagesVerb.Success, output.ToString() + error);
+        Assert.True(StagesVerb.Run(folder.Path, verbose: false, output, error) == ExitCodes.Success, output.ToString() + error);
     }
 
     private static SolverPuzzle WithGateShut(SolverPuzzle p, int gate) =>
@@ -69,7 +70,7 @@ public class StageGeneratorTests
         using var folder = new TempStageFolder().Write("Stage", texts[0]).Write("Stage1", texts[1]).Write("Stage2", texts[2]);
         using var output = new StringWriter();
         using var error = new StringWriter();
-        Assert.True(StagesVerb.Run(folder.Path, verbose: false, output, error) == StagesVerb.Success, output.ToString() + error);
+        Assert.True(StagesVerb.Run(folder.Path, verbose: false, output, error) == ExitCodes.Success, output.ToString() + error);
         Assert.EndsWith("3 stages, 0 markers: 3 ok.\n", output.ToString(), StringComparison.Ordinal);
     }
 
@@ -101,7 +102,7 @@ public class StageGeneratorTests
         Assert.Equal(problem, options.Problem());
         using var output = new StringWriter();
         using var error = new StringWriter();
-        Assert.Equal(GenerateVerb.BadInput, GenerateVerb.Run(options, null, output, error));
+        Assert.Equal(ExitCodes.BadInput, GenerateVerb.Run(options, null, output, error));
         Assert.Equal($"unjam generate: {problem}\n", error.ToString());
         Assert.Equal("", output.ToString());
     }
@@ -114,7 +115,7 @@ public class StageGeneratorTests
         using var output = new StringWriter();
         using var error = new StringWriter();
         var options = new GeneratorOptions { Columns = 5, Rows = 8, Cars = 10, Fences = 5, Asides = 1, Seed = 4 };
-        Assert.Equal(GenerateVerb.Success, GenerateVerb.Run(options, path, output, error));
+        Assert.Equal(ExitCodes.Success, GenerateVerb.Run(options, path, output, error));
         Assert.Equal("", error.ToString());
         Assert.StartsWith(path + ": 10 cars, fewest ", output.ToString(), StringComparison.Ordinal);
         Assert.Equal(StageGenerator.Generate(options).Stage!.Text, File.ReadAllText(path));
@@ -132,7 +133,7 @@ public class StageGeneratorTests
         using var output = new StringWriter();
         using var error = new StringWriter();
         var exit = GenerateVerb.Run(new GeneratorOptions(), Path.Combine(folder.Path, name), output, error);
-        Assert.Equal(GenerateVerb.BadInput, exit);
+        Assert.Equal(ExitCodes.BadInput, exit);
         Assert.Equal($"unjam generate: --out: {problem.Replace("{dir}", folder.Path, StringComparison.Ordinal)}\n", error.ToString());
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }

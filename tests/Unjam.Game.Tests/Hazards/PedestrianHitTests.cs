@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Hazards;
 using Unjam.Game.Tests.Support;
@@ -77,7 +78,7 @@ public class PedestrianHitTests
         Assert.False(hit.Scene.Logged("Launch Bystander"));
         var frames = 70;
         for (; !hit.Fade.Enabled && frames < 600; frames++) hit.Scene.Frames(1);
-        Assert.InRange(frames * TinyScene.Dt, People.GameOverCardDelay, People.GameOverCardDelay + 2 * TinyScene.Dt);
+        Assert.InRange(frames * GameDriver.FrameTime, People.GameOverCardDelay, People.GameOverCardDelay + 2 * GameDriver.FrameTime);
     }
 
     [Fact]

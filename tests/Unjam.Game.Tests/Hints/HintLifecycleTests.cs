@@ -107,11 +107,10 @@ public class HintLifecycleTests
             // The click lands and R restarts in one frame: the search starts, and the scene goes.
             var button = game.HintFace().hintButton!;
             Assert.True(game.Engine.Ui.TryGetScreenRect(button, out var rect));
-            game.Engine.Pointer.Feed(true, rect.Center);
-            game.Frames(2);
-            game.Engine.Pointer.Feed(false, rect.Center);
-            game.Engine.Keyboard.Feed(Key.R);
+            game.Driver.Press(rect.Center);
             game.Frames(1);
+            game.Driver.Key(Key.R);
+            game.Driver.Release();
             Assert.Equal(HintManager.HintState.Searching, game.Hints().State);
             game.Frames(3);
 
@@ -141,7 +140,7 @@ public class HintLifecycleTests
         if (screen == "challenges") game.Click("ChallengeButton");
         game.Seconds(0.5f);
 
-        game.Engine.Keyboard.Feed(Key.H);
+        game.Driver.Key(Key.H);
         game.Frames(2);
 
         Assert.Equal(asks ? HintManager.HintState.Shown : HintManager.HintState.Idle, game.Hints().State);
@@ -155,12 +154,12 @@ public class HintLifecycleTests
         using var _ = folder;
         using (game)
         {
-            game.Engine.Keyboard.Feed(Key.Tab);
+            game.Driver.Key(Key.Tab);
             game.Frames(1);
-            game.Engine.Keyboard.Feed(Key.Tab);
+            game.Driver.Key(Key.Tab);
             game.Frames(1);
             Assert.Equal(HintUI.ButtonName, game.Engine.Ui.Focused?.Name);
-            game.Engine.Keyboard.Feed(Key.Enter);
+            game.Driver.Key(Key.Enter);
             game.Frames(2);
             Assert.Equal(HintManager.HintState.Shown, game.Hints().State);
         }

@@ -114,9 +114,6 @@ public class HintPriceTests
     private static void Tap(GameHarness game, Button button)
     {
         Assert.True(game.Engine.Ui.TryGetScreenRect(button, out var rect));
-        game.Engine.Pointer.Feed(true, rect.Center);
-        game.Frames(2);
-        game.Engine.Pointer.Feed(false, rect.Center);
-        game.Frames(1);
+        game.Driver.Tap(rect.Center);
     }
 }

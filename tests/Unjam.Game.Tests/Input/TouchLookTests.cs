@@ -24,8 +24,7 @@ public class TouchLookTests
 
     private static void PointAt(GameHarness game, Vector3 world)
     {
-        game.Engine.Pointer.MoveTo(game.ScreenOf(world));
-        game.Frames(1);
+        game.Driver.MoveTo(game.ScreenOf(world));
     }
 
     [Fact]

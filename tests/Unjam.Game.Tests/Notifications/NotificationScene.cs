@@ -1,14 +1,15 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Notifications;
 
 namespace Unjam.Game.Tests.Notifications;
 
 /// <summary>A scene of the game's notification objects in a headless engine whose local clock the
-/// test sets, with the permission and notification services it is given (in memory by default).</summary>
+/// test sets, with the permission and notification services it is given (in memory by default),
+/// played through the <see cref="GameDriver"/>.</summary>
 internal sealed class NotificationScene : IDisposable
 {
-    public const float Dt = 1 / 60f;
     public const string SceneName = "Reminders";
     public const string Post = Androidnotificationcontroller.PostNotifications;
     public static readonly DateTime Ten = new(2026, 1, 1, 10, 0, 0);
@@ -19,11 +20,13 @@ internal sealed class NotificationScene : IDisposable
         Notifications = notifications ?? new NotificationService();
         var platform = new PlatformServices { Permissions = Permissions, Notifications = Notifications, LocalNow = () => Now };
         Engine = new GameEngine(new EngineOptions { Settings = new MemorySettingsStore(), Platform = platform });
+        Driver = new GameDriver(Engine);
         Engine.Scenes.AddToBuild(new SceneDefinition(SceneName, build ?? NotificationSetup.Create));
         Permissions.Asking += p => Asked.Add(p);
     }
 
     public GameEngine Engine { get; }
+    public GameDriver Driver { get; }
     public PermissionService Permissions { get; }
     public NotificationService Notifications { get; }
     public DateTime Now { get; set; } = Ten;
@@ -42,26 +45,15 @@ internal sealed class NotificationScene : IDisposable
         Frames(1);
     }
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Tick(Dt);
-    }
+    public void Frames(int n) => Driver.Frames(n);
 
-    /// <summary>Presses and releases the pointer on the middle of the button, a frame each.</summary>
-    public void Click(string button) => Tap(CentreOf(Engine.Ui.FindButton(button) ?? throw new InvalidOperationException($"No button {button}.")));
+    /// <summary>Clicks the button where a player could; fails the test where one could not.</summary>
+    public void Click(string button) => Assert.True(Driver.TryClick(button, out var problem), $"{button}: {problem}");
 
     public Vector2 CentreOf(Component widget)
     {
         Assert.True(Engine.Ui.TryGetScreenRect(widget, out var r), $"{widget} is not on screen.");
         return r.Center;
-    }
-
-    public void Tap(Vector2 at)
-    {
-        Engine.Pointer.Feed(true, at);
-        Frames(1);
-        Engine.Pointer.Feed(false, at);
-        Frames(1);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -53,17 +53,14 @@ public class PermissionPromptTests
 
         foreach (var at in new[] { scene.CentreOf(title), corner })
         {
-            scene.Engine.Pointer.Feed(true, at);
-            scene.Frames(1);
+            scene.Driver.Press(at);
             Assert.True(scene.Engine.Pointer.IsCapturedByUi);
             Assert.Same(scene.Prompt.screen.GetComponent<ModalLayer>(), ui.TopModal);
-            scene.Engine.Pointer.Feed(false, at);
-            scene.Frames(1);
+            scene.Driver.Release();
         }
 
         scene.Click("NotNowButton");
-        scene.Engine.Pointer.Feed(true, corner);
-        scene.Frames(1);
+        scene.Driver.Press(corner);
         Assert.False(scene.Engine.Pointer.IsCapturedByUi);
         Assert.Null(ui.TopModal);
     }

@@ -46,7 +46,7 @@ public class PromptOverPlayTests
         foreach (var car in cars)
         {
             // A scripted swipe is refused, naming the prompt; the player's own press is made all the same.
-            Assert.False(SwipeGesture.TryPlan(car, SwipeToward.Front, out _, out _, out var problem));
+            Assert.False(scene.Driver.TryPlanSwipe(car, SwipeToward.Front, out _, out var problem));
             Assert.Equal($"the car \"{car.Name}\" is covered by \"{NotificationSetup.PromptName}\"", problem);
             var top = car.Transform.Position + new Vector3(0, car.GetComponent<BoxCollider>()!.Size.Y / 2, 0);
             var start = Screen(camera, top);
@@ -54,15 +54,9 @@ public class PromptOverPlayTests
             if (buttons.Any(r => r.Contains(start))) continue;
             if (!scene.Engine.Physics.Raycast(camera.ScreenPointToRay(start), camera.FarClip, 1 << GameLayers.Cars, out var hit) || hit.GameObject != car.GameObject) continue;
             pressed++;
-            scene.Engine.Pointer.Feed(true, start);
-            scene.Frames(1);
-            for (var i = 1; i <= 6; i++)
-            {
-                scene.Engine.Pointer.MoveTo(Vector2.Lerp(start, end, i / 6f));
-                scene.Frames(1);
-            }
-            scene.Engine.Pointer.Feed(false, end);
-            scene.Frames(1);
+            scene.Driver.Press(start);
+            scene.Driver.DragTo(end, SwipeStep.DragFrames);
+            scene.Driver.Release();
         }
 
         Assert.NotEqual(0, pressed);

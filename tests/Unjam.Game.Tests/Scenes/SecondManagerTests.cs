@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Audio;
+using Unjam.Game.Hints;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
@@ -15,6 +16,8 @@ public class SecondManagerTests
     [InlineData(nameof(LoadSceneManager))]
     [InlineData(nameof(UIManager))]
     [InlineData(nameof(SoundManager))]
+    [InlineData(nameof(HintManager))]
+    [InlineData(nameof(GameManager))]
     public void SecondManager_DestroysItsOwnObject_AndInstanceStaysOnTheFirst(string manager)
     {
         using var game = new GameHarness();
@@ -25,6 +28,8 @@ public class SecondManagerTests
             nameof(GoldManager) => go.AddComponent<GoldManager>(),
             nameof(LoadSceneManager) => go.AddComponent<LoadSceneManager>(),
             nameof(UIManager) => go.AddComponent<UIManager>(),
+            nameof(HintManager) => go.AddComponent<HintManager>(),
+            nameof(GameManager) => go.AddComponent<GameManager>(),
             _ => (Component)go.AddComponent<SoundManager>(),
         };
         Assert.Same(first, Instance(manager));
@@ -40,6 +45,8 @@ public class SecondManagerTests
         nameof(GoldManager) => GoldManager.Instance,
         nameof(LoadSceneManager) => LoadSceneManager.Instance,
         nameof(UIManager) => UIManager.Instance,
+        nameof(HintManager) => HintManager.Instance,
+        nameof(GameManager) => GameManager.Instance,
         _ => SoundManager.Instance,
     };
 }

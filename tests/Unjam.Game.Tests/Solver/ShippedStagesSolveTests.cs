@@ -1,3 +1,4 @@
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Xunit.Abstractions;
 
@@ -13,6 +14,6 @@ public class ShippedStagesSolveTests(ITestOutputHelper log)
         var exit = StagesVerb.Run(null, verbose: true, output, error);
         log.WriteLine(output.ToString());
         Assert.Equal("", error.ToString());
-        Assert.True(exit == StagesVerb.Success, output.ToString());
+        Assert.True(exit == ExitCodes.Success, output.ToString());
     }
 }

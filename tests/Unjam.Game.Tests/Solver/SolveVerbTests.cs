@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Unjam.Game.Tests.Support;
 
@@ -22,7 +23,7 @@ public class SolveVerbTests
               "cars": { "A": { "front": "right" }, "B": { "front": "up", "name": "Big \"B\"" } }, "fences": ["left", "bottom"] }
             """);
         var (exit, output, error) = Run(folder, "Stage", json: true);
-        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.Equal("", error);
         Assert.Equal("""
             {
@@ -46,10 +47,10 @@ public class SolveVerbTests
               "cars": { "A": { "front": "right", "name": "Red" }, "B": { "front": "down" } }, "fences": ["left:1", "bottom"] }
             """).Write("Stage2", StageFiles.Parking);
         var (exit, output, _) = Run(folder, "Stage1", json: false);
-        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.Matches(@"^Stage1: 2 swipes, 0 asides \(\d+ states searched\)\n1\. Car1 back: leaves\n2\. Red front: leaves\n$", output);
         (exit, output, _) = Run(folder, "Stage2", json: false);
-        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.Matches(@"^Stage2: 5 swipes, 1 aside \(\d+ states searched\)\n1\. Car3 front: stops at row 2, column 0\n2\. Car4 front: leaves\n", output);
     }
 
@@ -58,10 +59,10 @@ public class SolveVerbTests
     {
         using var folder = new TempStageFolder().Write("Stage", StageFiles.Gate);
         var (exit, output, _) = Run(folder, "Stage", json: false);
-        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.Matches(@"^Stage: 3 swipes, 0 asides \(\d+ states searched\)\n1\. Car2 front: leaves\n2\. Car1 front, at once: leaves, and the gate opens\n3\. Car3 front: leaves\n$", output);
         (exit, output, _) = Run(folder, "Stage", json: true);
-        Assert.Equal(SolveVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         using var doc = JsonDocument.Parse(output);
         var swipes = doc.RootElement.GetProperty("swipes").EnumerateArray().ToList();
         Assert.Equal(3, swipes.Count);
@@ -75,7 +76,7 @@ public class SolveVerbTests
     {
         using var folder = new TempStageFolder().Write("Stage", StageFiles.Locked);
         var (exit, output, error) = Run(folder, "Stage", json: true);
-        Assert.Equal(SolveVerb.NoAnswer, exit);
+        Assert.Equal(ExitCodes.Failure, exit);
         using var doc = JsonDocument.Parse(output);
         Assert.Equal(JsonValueKind.Null, doc.RootElement.GetProperty("swipes").ValueKind);
         Assert.Equal("Stage: no sequence of swipes takes every car out of the lot\n", error);
@@ -93,7 +94,7 @@ public class SolveVerbTests
             .Write("Stage2", StageFiles.OneSwipe)
             .Marker(2);
         var (exit, output, error) = Run(folder, name, json: true);
-        Assert.Equal(SolveVerb.BadInput, exit);
+        Assert.Equal(ExitCodes.BadInput, exit);
         Assert.Equal("", output);
         Assert.Contains(message, error, StringComparison.Ordinal);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Unjam.Game.Stages;
 using Unjam.Game.Tests.Support;
@@ -36,7 +37,7 @@ public class StagesVerbTests
 
             """.Replace("\r", "", StringComparison.Ordinal),
             output);
-        Assert.Equal(StagesVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
     }
 
     [Fact]
@@ -49,7 +50,7 @@ public class StagesVerbTests
         var (exit, output, _) = Run(folder);
         var names = output.Split('\n').Skip(1).TakeWhile(l => l.StartsWith("Stage", StringComparison.Ordinal) || l.StartsWith("Hard", StringComparison.Ordinal)).Select(l => l.Split(' ')[0]);
         Assert.Equal(["Stage", "Stage1", "Stage2", "Stage3", "Stage4", "Stage5", "Stage6", "Stage7", "Stage8", "Stage9", "Stage10", "HardStage3", "HardStage11"], names);
-        Assert.Equal(StagesVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public class StagesVerbTests
             .Write("Stage1", StageFiles.Timed)
             .Marker(2);
         var (exit, output, error) = Run(folder, json: true);
-        Assert.Equal(StagesVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
         Assert.Equal("", error);
         Assert.Equal(output, Run(folder, json: true).Output);
         using var doc = JsonDocument.Parse(output);
@@ -89,7 +90,7 @@ public class StagesVerbTests
     {
         using var folder = new TempStageFolder().Write("Stage", StageFiles.Locked).Write("Stage2", StageFiles.OneSwipe);
         var (exit, output, error) = Run(folder, json: true);
-        Assert.Equal(StagesVerb.CheckFailed, exit);
+        Assert.Equal(ExitCodes.Failure, exit);
         Assert.Equal("missing Stage1\n", error);
         using var doc = JsonDocument.Parse(output);
         var locked = doc.RootElement[0];
@@ -100,19 +101,19 @@ public class StagesVerbTests
 
     public static TheoryData<string, (string Name, string Json)[], int, string> Checks => new()
     {
-        { "one move short of the answer", [("Stage", StageFiles.TwoSwipes(moveCount: 1))], StagesVerb.CheckFailed, "too few moves (1 allowed, 2 needed)" },
-        { "as many moves as the answer's swipes are enough", [("Stage", StageFiles.TwoSwipes(moveCount: 2))], StagesVerb.Success, "  ok" },
-        { "no car can leave", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Locked)], StagesVerb.CheckFailed, "unsolvable" },
-        { "nothing can enter the goal", [("Stage", StageFiles.NoCars)], StagesVerb.CheckFailed, "no cars (nothing can enter the goal)" },
-        { "a number is skipped", [("Stage", StageFiles.OneSwipe), ("Stage2", StageFiles.OneSwipe)], StagesVerb.CheckFailed, "missing Stage1\n" },
-        { "the first stage is missing", [("Stage1", StageFiles.OneSwipe)], StagesVerb.CheckFailed, "missing Stage\n" },
-        { "the timed car can leave while another car waits", [("Stage", StageFiles.TimedFreedEarly)], StagesVerb.CheckFailed, "timed car freed early (Car1 leaves after 1 swipe with 1 car still on the lot: Car1 front)" },
-        { "the timed car leaves only as the last", [("Stage", StageFiles.TimedLast)], StagesVerb.Success, "  ok" },
-        { "stage 3 is hard without a marker", Numbered(4), StagesVerb.Success, "4 stages, 0 markers: 4 ok." },
-        { "stage 9 without its marker", Numbered(10), StagesVerb.CheckFailed, "not hard (every sixth stage from Stage3 on is hard; HardStage3 marks it)" },
-        { "stage 9 with its marker", [.. Numbered(10), ("HardStage3", "{}")], StagesVerb.Success, "10 stages, 1 marker: 10 ok." },
-        { "a marker makes stage 6 hard", [.. Numbered(7), ("HardStage2", "{}")], StagesVerb.CheckFailed, "hard out of step (hard stages are Stage3, Stage9, Stage15 …)" },
-        { "a file cannot be used", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Broken), ("Stage2", StageFiles.Locked)], StagesVerb.BadInput, "bad file: the required field \"moveCount\" is missing" },
+        { "one move short of the answer", [("Stage", StageFiles.TwoSwipes(moveCount: 1))], ExitCodes.Failure, "too few moves (1 allowed, 2 needed)" },
+        { "as many moves as the answer's swipes are enough", [("Stage", StageFiles.TwoSwipes(moveCount: 2))], ExitCodes.Success, "  ok" },
+        { "no car can leave", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Locked)], ExitCodes.Failure, "unsolvable" },
+        { "nothing can enter the goal", [("Stage", StageFiles.NoCars)], ExitCodes.Failure, "no cars (nothing can enter the goal)" },
+        { "a number is skipped", [("Stage", StageFiles.OneSwipe), ("Stage2", StageFiles.OneSwipe)], ExitCodes.Failure, "missing Stage1\n" },
+        { "the first stage is missing", [("Stage1", StageFiles.OneSwipe)], ExitCodes.Failure, "missing Stage\n" },
+        { "the timed car can leave while another car waits", [("Stage", StageFiles.TimedFreedEarly)], ExitCodes.Failure, "timed car freed early (Car1 leaves after 1 swipe with 1 car still on the lot: Car1 front)" },
+        { "the timed car leaves only as the last", [("Stage", StageFiles.TimedLast)], ExitCodes.Success, "  ok" },
+        { "stage 3 is hard without a marker", Numbered(4), ExitCodes.Success, "4 stages, 0 markers: 4 ok." },
+        { "stage 9 without its marker", Numbered(10), ExitCodes.Failure, "not hard (every sixth stage from Stage3 on is hard; HardStage3 marks it)" },
+        { "stage 9 with its marker", [.. Numbered(10), ("HardStage3", "{}")], ExitCodes.Success, "10 stages, 1 marker: 10 ok." },
+        { "a marker makes stage 6 hard", [.. Numbered(7), ("HardStage2", "{}")], ExitCodes.Failure, "hard out of step (hard stages are Stage3, Stage9, Stage15 …)" },
+        { "a file cannot be used", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Broken), ("Stage2", StageFiles.Locked)], ExitCodes.BadInput, "bad file: the required field \"moveCount\" is missing" },
     };
 
     /// <summary>"Stage" to Stage(count − 1), each a one-swipe lot.</summary>
@@ -128,7 +129,7 @@ public class StagesVerbTests
         var (exit, output, error) = Run(folder);
         Assert.True(output.Contains(finding, StringComparison.Ordinal), $"{why}:\n{output}");
         Assert.Equal(expectedExit, exit);
-        Assert.Equal(expectedExit == StagesVerb.BadInput ? "Error: stage file Stage1.json: the required field \"moveCount\" is missing\n" : "", error);
+        Assert.Equal(expectedExit == ExitCodes.BadInput ? "Error: stage file Stage1.json: the required field \"moveCount\" is missing\n" : "", error);
     }
 
     [Fact]
@@ -152,7 +153,7 @@ public class StagesVerbTests
         Assert.Matches(@"^stage  mode\s+limit\s+cars  fewest  asides  greedy  states\s+time  verdict$", lines[0]);
         Assert.Matches(@"^Stage  limitMove  3 moves     2       2       0    100%\s+\d+\s+\d+\.\d ms  ok$", lines[1]);
         Assert.Matches(@"^1 stage, 0 markers: 1 ok\. Searched \d+ states in \d+\.\d ms\.$", lines[2]);
-        Assert.Equal(StagesVerb.Success, exit);
+        Assert.Equal(ExitCodes.Success, exit);
     }
 
     [Fact]
@@ -161,7 +162,7 @@ public class StagesVerbTests
         using var output = new StringWriter();
         using var error = new StringWriter();
         var missing = Path.Combine(Path.GetTempPath(), "unjam-no-such-folder-" + Guid.NewGuid().ToString("N"));
-        Assert.Equal(StagesVerb.BadInput, StagesVerb.Run(missing, verbose: false, output, error));
+        Assert.Equal(ExitCodes.BadInput, StagesVerb.Run(missing, verbose: false, output, error));
         Assert.Equal($"{missing}: the stage folder does not exist\n", error.ToString());
     }
 }

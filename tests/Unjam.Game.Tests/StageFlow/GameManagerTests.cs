@@ -1,4 +1,5 @@
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
 
@@ -73,7 +74,7 @@ public class GameManagerTests
         Assert.Same(first, second);
         var only = Assert.Single(engine.Objects);
         Assert.Same(first, Assert.Single(only.Components));
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         Assert.Same(first, GameManager.Instance);
         Assert.Single(engine.FindObjectsOfType<GameManager>());
     }
@@ -114,7 +115,7 @@ public class GameManagerTests
             e.CreateObject("Switches").AddComponent<GameManager>();
         }));
         engine.Scenes.LoadScene("A");
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         var switches = Assert.Single(engine.FindObjectsOfType<GameManager>());
         Assert.Equal("Switches", switches.Name);
         Assert.Same(switches, engine.FindObjectOfType<ReadsSwitchesAtCreation>()!.found);
@@ -132,7 +133,7 @@ public class GameManagerTests
         first.IsOnSound = false;
         var second = NewSwitches(engine);
         Assert.Same(first, GameManager.Instance);
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         Assert.True(second.GameObject.IsDestroyed);
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Same(first, GameManager.Instance);
@@ -148,12 +149,12 @@ public class GameManagerTests
         {
             using var other = new GameEngine();
             other.CreateObject("Switches").AddComponent<GameManager>();
-            other.Tick(TinyScene.Dt);
+            other.Tick(GameDriver.FrameTime);
         });
         thread.Start();
         thread.Join();
         var second = NewSwitches(engine);
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         Assert.True(second.IsDestroyed);
         Assert.Same(first, GameManager.Instance);
     }
@@ -167,14 +168,14 @@ public class GameManagerTests
         var construction = Assert.Single(switches.PauseHandlers);
         var calls = Record(switches);
         engine.Scenes.LoadScene("A");
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         var afterLoad = Assert.Single(switches.PauseHandlers);
         Assert.Same(GameManager.SceneLoadHandler, afterLoad);
         Assert.NotSame(construction, afterLoad);
         switches.IsPause = true;
         Assert.Empty(calls);
         engine.Scenes.LoadScene("B");
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         Assert.Same(GameManager.SceneLoadHandler, Assert.Single(switches.PauseHandlers));
     }
 
@@ -192,12 +193,12 @@ public class GameManagerTests
     {
         using var engine = EngineWithScenes();
         engine.Scenes.LoadScene("A");
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         var old = GameManager.Instance;
         old.IsPause = true;
         old.IsVibrate = false;
         engine.Scenes.LoadScene("B");
-        engine.Tick(TinyScene.Dt);
+        engine.Tick(GameDriver.FrameTime);
         var fresh = GameManager.Instance;
         Assert.NotSame(old, fresh);
         Assert.True(old.IsDestroyed);

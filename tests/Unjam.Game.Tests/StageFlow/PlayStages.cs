@@ -1,5 +1,6 @@
 using System.Globalization;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
@@ -44,14 +45,8 @@ internal static class PlayStages
     }
 
     /// <summary>Runs frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
-    public static void RunUntil(this GameHarness game, Func<bool> done, float maxSeconds = 10, string what = "the condition")
-    {
-        for (var frames = 0; !done(); frames++)
-        {
-            if (frames > maxSeconds / GameHarness.Dt) Assert.Fail($"{what} did not come within {maxSeconds} s.");
-            game.Frames(1);
-        }
-    }
+    public static void RunUntil(this GameHarness game, Func<bool> done, float maxSeconds = 10, string what = "the condition") =>
+        Assert.True(game.Driver.RunUntil(done, GameDriver.FramesFor(maxSeconds)), $"{what} did not come within {maxSeconds} s.");
 
     public static Goal Goal(this GameHarness game) => game.Engine.FindObjectOfType<Goal>()!;
 

@@ -1,6 +1,7 @@
 using Unjam.Engine;
 using Unjam.Game.Ads;
 using Unjam.Game.Audio;
+using Unjam.Game.Automation;
 using Unjam.Game.Scenes;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Ads;
@@ -34,7 +35,7 @@ public class SkipTests
 
         game.RunUntil(() => SkipUI(game).ActiveSelf, 60, "the skip control");
         // Every frame of game time so far was spent on the stage, in the one try or the other.
-        Assert.InRange(game.Engine.Clock.Time, 60 - 1e-4, 60 + GameHarness.Dt);
+        Assert.InRange(game.Engine.Clock.Time, 60 - 1e-4, 60 + GameDriver.FrameTime);
         Assert.True(game.Engine.Clock.UnpausedTime > 69, "the pause was left out");
     }
 
@@ -70,7 +71,7 @@ public class SkipTests
         Assert.False(SkipUI(game).ActiveSelf);
 
         game.RunUntil(() => SkipUI(game).ActiveSelf, 70, "the skip control");
-        Assert.InRange(game.Engine.Clock.Time - before, 60 - 1e-4, 60 + GameHarness.Dt);
+        Assert.InRange(game.Engine.Clock.Time - before, 60 - 1e-4, 60 + GameDriver.FrameTime);
     }
 
     [Fact]

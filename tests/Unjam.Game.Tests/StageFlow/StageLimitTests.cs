@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
@@ -45,7 +46,7 @@ public class StageLimitTests
         Assert.True(Fading(game));
 
         var parked = car.Transform.Position;
-        game.Swipe(car, car.Transform.Right);
+        game.SwipeOver(car, car.Transform.Right);
         Assert.False(car.isMove);
         game.Seconds(1);
         Assert.Equal(parked, car.Transform.Position);
@@ -172,7 +173,7 @@ public class StageLimitTests
         Assert.True(Fading(game));
         // The stage is placed in the scene's first frame and starts in that frame or the next.
         Assert.InRange(game.Log.First(e => e.Text == "GameOver").Frame, 1, 2);
-        game.Swipe(game.Car("Car1"), -game.Car("Car1").Transform.Right);
+        game.SwipeOver(game.Car("Car1"), -game.Car("Car1").Transform.Right);
         Assert.False(game.Car("Car1").isMove);
     }
 
@@ -184,7 +185,7 @@ public class StageLimitTests
         var timed = game.TimedCar();
         Assert.Equal("Car1", timed.Name);
         Assert.Equal(20f, timed.stageTime);
-        Assert.InRange(timed.time, 20f - 2 * GameHarness.Dt, 20f);
+        Assert.InRange(timed.time, 20f - 2 * GameDriver.FrameTime, 20f);
         var inGame = game.Panel(nameof(UIPanels.InGameUI));
         Assert.False(inGame.Transform.Find(Stage.MoveCounterName)!.GameObject.ActiveSelf);
         Assert.False(MoveLabel(game).GameObject.ActiveSelf);

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.Notifications;
 using Unjam.Game.Scenes;
 
 namespace Unjam.Game.Tests.Support;
 
-/// <summary>The real game in a headless engine with a fixed 1/60 s clock and a scripted pointer.</summary>
+/// <summary>The real game in a headless engine, played through the <see cref="GameDriver"/>: a fixed
+/// clock and the pointer, as a player plays it.</summary>
 internal sealed class GameHarness : IDisposable
 {
-    public const float Dt = 1 / 60f;
-
     public GameHarness(IEnumerable<KeyValuePair<string, int>>? settings = null, string? stagesDir = null, bool loadMain = true, PlatformServices? platform = null)
         : this(new MemorySettingsStore(settings), stagesDir, loadMain, platform)
     {
@@ -24,6 +24,7 @@ internal sealed class GameHarness : IDisposable
         Settings = settings;
         Engine = new GameEngine(new EngineOptions { Settings = Settings, Platform = platform ?? ReturningPlayer() });
         Log = Engine.Log.Capture();
+        Driver = new GameDriver(Engine);
         GameSetup.Configure(Engine, stagesDir);
         if (loadMain)
         {
@@ -42,15 +43,13 @@ internal sealed class GameHarness : IDisposable
     }
 
     public GameEngine Engine { get; }
+    public GameDriver Driver { get; }
     public MemorySettingsStore Settings { get; }
     public List<LogEntry> Log { get; }
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Tick(Dt);
-    }
+    public void Frames(int n) => Driver.Frames(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Dt));
+    public void Seconds(float s) => Driver.Seconds(s);
 
     public Car Car(string name) => Engine.Find(name)?.GetComponent<Car>() ?? throw new InvalidOperationException($"No car named {name}.");
 
@@ -61,8 +60,8 @@ internal sealed class GameHarness : IDisposable
     }
 
     /// <summary>Presses on the top of the car, drags <paramref name="distance"/> world units along
-    /// <paramref name="worldDir"/> over six frames and releases.</summary>
-    public void Swipe(Car car, Vector3 worldDir, float distance = 3f) => PointerScript.Swipe(Engine, car, worldDir, distance);
+    /// <paramref name="worldDir"/> over six frames and releases; fails when a player could not press the car.</summary>
+    public void Swipe(Car car, Vector3 worldDir, float distance = SwipeStep.Distance) => Driver.Swipe(car, worldDir, distance);
 
     public void Dispose() => Engine.Dispose();
 }

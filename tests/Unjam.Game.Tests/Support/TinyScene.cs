@@ -1,7 +1,7 @@
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
-using Unjam.Game.Common;
 using Unjam.Game.Input;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
@@ -10,26 +10,26 @@ namespace Unjam.Game.Tests.Support;
 
 /// <summary>
 /// A hand-made scene for the cases a stage file cannot pin down: a ground box whose top is at
-/// y = 0, and cars, stages, corners and boxes placed at exact positions. Cars are made the way the
-/// stage builder makes them (tag, layer, box size, rigid body, held in place).
+/// y = 0, and cars, stages, corners and boxes placed at exact positions, played through the
+/// <see cref="GameDriver"/>. Cars come from the stage builder's own factory (tag, layer, box size,
+/// rigid body, held in place), without their looks.
 /// </summary>
 internal sealed class TinyScene : IDisposable
 {
-    public const float Dt = 1 / 60f;
-    public const float CarHeight = 1.2f;
-
     public TinyScene()
     {
         Engine = new GameEngine(new EngineOptions { Settings = new MemorySettingsStore() });
         Log = Engine.Log.Capture();
+        Driver = new GameDriver(Engine);
         AddBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), Layers.Default, "Untagged");
     }
 
     public GameEngine Engine { get; }
+    public GameDriver Driver { get; }
     public List<LogEntry> Log { get; }
 
     /// <summary>Half the length of a two-cell car, from its centre to its front or back face.</summary>
-    public static float HalfLength(int cells = 2) => (cells * LotLayout.Cell - 0.45f) / 2;
+    public static float HalfLength(int cells = 2) => StageBuilder.CarSize(cells).X / 2;
 
     public Stage AddStage(Stage.StageMode mode, int moveCount)
     {
@@ -54,16 +54,7 @@ internal sealed class TinyScene : IDisposable
     /// <summary>A car standing on the ground with its centre at (x, 0.6, z).</summary>
     public Car AddCar(string name, float x, float z, float yaw, GameObject[] corners, Stage? stage = null, int cells = 2)
     {
-        var go = Engine.CreateObject(name, stage?.Transform);
-        go.Tag = GameTags.Car;
-        go.Layer = GameLayers.Cars;
-        go.Transform.SetLocalPose(new Vector3(x, LotLayout.CarY, z), new Vector3(0, yaw, 0));
-        go.AddComponent<BoxCollider>().Size = new Vector3(HalfLength(cells) * 2, CarHeight, LotLayout.Cell - 0.4f);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 1f;
-        rb.Friction = 0.8f;
-        rb.Constraints = CarConstraints.HeldInPlace;
-        var car = go.AddComponent<Car>();
+        var car = StageBuilder.CarBody(Engine, stage?.Transform, name, new Vector3(x, LotLayout.CarY, z), yaw, cells);
         car.corners = corners;
         return car;
     }
@@ -92,18 +83,15 @@ internal sealed class TinyScene : IDisposable
     }
 
     /// <summary>Swipes the car through the pointer, as <see cref="GameHarness.Swipe"/> does in the play scene.</summary>
-    public void Swipe(Car car, Vector3 worldDir, float distance = 3f) => PointerScript.Swipe(Engine, car, worldDir, distance);
+    public void Swipe(Car car, Vector3 worldDir, float distance = SwipeStep.Distance) => Driver.Swipe(car, worldDir, distance);
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Tick(Dt);
-    }
+    public void Frames(int n) => Driver.Frames(n);
 
     /// <summary>Runs whole frames until at least one more physics step has been taken.</summary>
     public void UntilNextPhysicsStep()
     {
         var steps = Engine.Clock.StepCount;
-        while (Engine.Clock.StepCount == steps) Engine.Tick(Dt);
+        while (Engine.Clock.StepCount == steps) Driver.Frame();
     }
 
     public bool Logged(string text) => Log.Exists(e => e.Text == text);

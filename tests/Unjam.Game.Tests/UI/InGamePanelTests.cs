@@ -42,7 +42,7 @@ public class InGamePanelTests
         Assert.True(game.Panel(nameof(UIPanels.BackGround)).ActiveSelf);
         Assert.Equal(label, goldText.Text);
         game.Seconds(0.3f);
-        game.Swipe(car, -car.Transform.Right);
+        game.SwipeOver(car, -car.Transform.Right);
         Assert.False(car.isMove);
 
         game.Click("PauseUI/ReturnButton");

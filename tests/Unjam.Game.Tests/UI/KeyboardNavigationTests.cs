@@ -20,7 +20,7 @@ public class KeyboardNavigationTests
 
     private static void Press(GameHarness game, Key key, bool shift = false)
     {
-        game.Engine.Keyboard.Feed(key, shift);
+        game.Driver.Key(key, shift);
         game.Frames(1);
     }
 

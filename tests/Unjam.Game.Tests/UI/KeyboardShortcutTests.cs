@@ -17,7 +17,7 @@ public class KeyboardShortcutTests
 
     private static void Press(GameHarness game, Key key)
     {
-        game.Engine.Keyboard.Feed(key);
+        game.Driver.Key(key);
         game.Frames(1);
     }
 

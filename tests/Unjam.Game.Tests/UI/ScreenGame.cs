@@ -95,7 +95,7 @@ internal sealed class ScreenGame : IDisposable
 
     public void Press(Key key)
     {
-        Harness.Engine.Keyboard.Feed(key);
+        Harness.Driver.Key(key);
         Harness.Frames(1);
         Harness.Seconds(0.5f);
     }
@@ -150,14 +150,11 @@ internal sealed class ScreenGame : IDisposable
         game.Seconds(0.5f);
     }
 
-    /// <summary>Presses and releases the pointer on the centre of the button.</summary>
+    /// <summary>Presses and releases the pointer on the centre of the button, whatever lies over it.</summary>
     public void Tap(Button button)
     {
         Assert.True(Harness.Engine.Ui.TryGetScreenRect(button, out var rect), $"{button.Name} is not drawn");
-        Harness.Engine.Pointer.Feed(true, rect.Center);
-        Harness.Frames(2);
-        Harness.Engine.Pointer.Feed(false, rect.Center);
-        Harness.Frames(1);
+        Harness.Driver.Tap(rect.Center);
     }
 
     /// <summary>Swipes the one car out and waits for the clear screen, whose content fades in under the advert.</summary>

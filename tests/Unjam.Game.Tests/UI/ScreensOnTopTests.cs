@@ -128,7 +128,7 @@ public class ScreensOnTopTests
         var at = car.Transform.Position;
         var sounds = harness.Engine.Audio.Capture();
 
-        harness.Swipe(car, -car.Transform.Right);
+        harness.SwipeOver(car, -car.Transform.Right);
         harness.Seconds(0.5f);
         foreach (var button in new[] { "PauseButton", "ChallengeButton", "LeftUI/RestartButton" }) game.Tap(harness.Engine.Ui.FindButton(button)!);
         harness.Seconds(0.5f);
@@ -186,7 +186,7 @@ public class ScreensOnTopTests
         var car = game.Car("Car1");
         game.Swipe(car, -car.Transform.Right);
         Assert.True(car.isMove);
-        game.Engine.Keyboard.Feed(Key.Escape);
+        game.Driver.Key(Key.Escape);
         game.Frames(1);
         Assert.True(GameManager.Instance.IsPause);
         game.Seconds(0.3f);

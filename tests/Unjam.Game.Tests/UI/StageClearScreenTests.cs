@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Ads;
+using Unjam.Game.Automation;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.StageFlow;
 using Unjam.Game.Tests.Support;
@@ -104,7 +105,7 @@ public class StageClearScreenTests
             Assert.Equal((false, 0f), (turn.Enabled, turn.Factor));
             game.Frames(1);
         }
-        Assert.InRange(frames * GameHarness.Dt, backdrop.Duration - 2 * GameHarness.Dt, backdrop.Duration);
+        Assert.InRange(frames * GameDriver.FrameTime, backdrop.Duration - 2 * GameDriver.FrameTime, backdrop.Duration);
         Assert.True(content.Enabled);
         Assert.True(turn.Enabled);
         game.Seconds(1);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Audio;
-using Unjam.Game.Automation;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
 
@@ -16,17 +15,9 @@ internal static class UiClicks
     /// shows that the click landed.</summary>
     public static void Click(this GameHarness game, string button)
     {
-        var engine = game.Engine;
-        // Found, and refused where a player could not press it, as a scenario's click step does.
-        Assert.True(new InterfaceButtonLocator().TryLocate(engine, button, out var found), $"no active, drawn button {button}");
-        Assert.True(engine.Ui.TryGetScreenRect(found, out var rect));
-        var centre = rect.Center;
-        Assert.Null(Reach.ButtonProblem(engine, found, centre));
-        var sounds = engine.Audio.Capture();
-        engine.Pointer.Feed(true, centre);
-        game.Frames(2);
-        engine.Pointer.Feed(false, centre);
-        game.Frames(1);
+        var sounds = game.Engine.Audio.Capture();
+        // Refused where a player could not press it, as a scenario's click step is.
+        Assert.True(game.Driver.TryClick(button, out var problem), $"{button}: {problem}");
         Assert.True(sounds.Exists(e => e.Clip?.Name == SoundNames.ButtonClick), $"the click on {button} did not land");
     }
 

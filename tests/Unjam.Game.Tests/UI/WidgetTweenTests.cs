@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Tests.Support;
 using Unjam.Game.UI;
 
@@ -34,18 +35,17 @@ public class WidgetTweenTests
                 Tweens[i] = tp;
             }
             Pause.widgetTps = Tweens;
-            engine.Tick(GameHarness.Dt);
+            Driver = new GameDriver(engine);
+            Driver.Frame();
         }
 
         public GameEngine Engine { get; } = new(new EngineOptions { Settings = new MemorySettingsStore() });
+        public GameDriver Driver { get; }
         public PauseUI Pause { get; }
         public PositionTween[] Tweens { get; }
         public List<LogEntry> Log { get; }
 
-        public void Seconds(float s)
-        {
-            for (var i = 0; i < MathF.Ceiling(s / GameHarness.Dt); i++) Engine.Tick(GameHarness.Dt);
-        }
+        public void Seconds(float s) => Driver.Seconds(s);
 
         public void Dispose() => Engine.Dispose();
     }
@@ -64,7 +64,7 @@ public class WidgetTweenTests
         var lowest = panel.Tweens.Select(t => t.Transform.LocalPosition.Y).ToArray();
         for (var f = 0; f < 30; f++)
         {
-            panel.Engine.Tick(GameHarness.Dt);
+            panel.Driver.Frame();
             for (var i = 0; i < widgets; i++) lowest[i] = Math.Min(lowest[i], panel.Tweens[i].Transform.LocalPosition.Y);
         }
         Assert.Equal(-10f, lowest[0]);

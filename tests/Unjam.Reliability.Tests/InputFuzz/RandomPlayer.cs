@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Reliability.Tests.Support;
 
@@ -54,7 +55,7 @@ internal sealed class RandomPlayer(HeadlessGame game, int seed)
         else
         {
             var button = Buttons[_random.Next(Buttons.Length)];
-            if (!game.TryButtonCentre(button, out var centre)) return;
+            if (!game.Driver.TryFindButton(button, out _, out var centre)) return;
             Feed(true, centre + new Vector2(Jitter(6), Jitter(6)), "click " + button);
             _holdFor = _random.Next(3);
         }
@@ -83,7 +84,7 @@ internal sealed class RandomPlayer(HeadlessGame game, int seed)
     {
         _down = down;
         _at = at;
-        game.Engine.Pointer.Feed(down, at);
+        game.Driver.Feed(new PointerFrame(down, at));
         _recent.Enqueue(string.Create(CultureInfo.InvariantCulture, $"frame {game.Engine.Clock.FrameCount + 1}: {what} ({at.X:0},{at.Y:0})"));
         if (_recent.Count > 12) _recent.Dequeue();
     }

@@ -1,5 +1,6 @@
 using Unjam.Engine;
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Unjam.Reliability.Tests.Support;
 
@@ -40,7 +41,7 @@ public sealed class EchoedInputTests : IDisposable
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        Assert.Equal(StagesVerb.BadInput, StagesVerb.Run(_dir.Path, verbose: false, output, error));
+        Assert.Equal(ExitCodes.BadInput, StagesVerb.Run(_dir.Path, verbose: false, output, error));
 
         AssertShort(Assert.Single(Lines(error)));
         // The table shows the same problem in its verdict column.
@@ -68,7 +69,7 @@ public sealed class EchoedInputTests : IDisposable
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        Assert.Equal(SimVerb.BadInput, SimVerb.Run(path, null, null, null, output, error));
+        Assert.Equal(ExitCodes.BadInput, SimVerb.Run(path, null, null, null, output, error));
 
         AssertShort(Assert.Single(Lines(error)));
     }

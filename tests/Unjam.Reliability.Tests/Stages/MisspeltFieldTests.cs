@@ -1,4 +1,5 @@
 using Unjam.Game.Automation;
+using Unjam.Game.Common;
 using Unjam.Game.Solver;
 using Unjam.Reliability.Tests.Support;
 
@@ -41,7 +42,7 @@ public sealed class MisspeltFieldTests : IDisposable
 
         var exit = StagesVerb.Run(_folder.Path, verbose: false, output, error);
 
-        Assert.Equal(StagesVerb.BadInput, exit);
+        Assert.Equal(ExitCodes.BadInput, exit);
         Assert.Equal($"Error: stage file Stage.json: {problem}\n", error.ToString());
     }
 
@@ -66,7 +67,7 @@ public sealed class MisspeltFieldTests : IDisposable
 
         var exit = SimVerb.Run(path, null, null, null, output, error);
 
-        Assert.Equal(SimVerb.BadInput, exit);
+        Assert.Equal(ExitCodes.BadInput, exit);
         Assert.Equal($"{path}: {problem}\n", error.ToString());
     }
 }

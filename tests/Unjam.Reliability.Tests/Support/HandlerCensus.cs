@@ -17,7 +17,7 @@ internal static class HandlerCensus
     private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private const BindingFlags StaticFields = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>Handlers per holder ("Scenes._subscriptions", "static GameManager._instance._onPauseChanged" …); holders
+    /// <summary>Handlers per holder ("Scenes._subscriptions" …); holders
     /// without handlers are left out.</summary>
     public static SortedDictionary<string, int> Take(GameEngine engine)
     {

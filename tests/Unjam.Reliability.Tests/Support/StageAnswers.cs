@@ -48,7 +48,7 @@ internal static class StageAnswers
             Assert.True(game.RunUntil(() => Still(game.Engine), 600), $"{stage}: the cars do not come to rest after {step}");
             if (answer.BarrierBreaks.Contains(i)) game.Frames(30);
         }
-        Assert.True(game.RunUntil(() => !AdvertUp(game.Engine) && game.TryButtonCentre("NextStageButton", out _), 900), $"{stage}: the answer does not clear it");
+        Assert.True(game.RunUntil(() => !AdvertUp(game.Engine) && game.Driver.TryFindButton("NextStageButton", out _, out _), 900), $"{stage}: the answer does not clear it");
         // The screen fades in; a click lands once its button takes the pointer.
         for (var tries = 0; !game.Engine.Scenes.HasPendingLoad; tries++)
         {

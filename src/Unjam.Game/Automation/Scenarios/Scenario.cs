@@ -42,7 +42,7 @@ public sealed record Scenario
     public bool Window { get; init; }
 
     /// <summary>Each frame's length in seconds, frame 1 first (a recording's); frames past the list last
-    /// <see cref="ScenarioSession.FrameTime"/>.</summary>
+    /// <see cref="GameDriver.FrameTime"/>.</summary>
     public IReadOnlyList<float> FrameTimes { get; init; } = [];
 
     /// <summary>The snapshot the session must end with (a recording's own end), or null.</summary>

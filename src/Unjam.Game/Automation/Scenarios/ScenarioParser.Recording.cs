@@ -36,7 +36,7 @@ public static partial class ScenarioParser
                     {
                         JsonValueKind.True => true,
                         JsonValueKind.False => false,
-                        _ => throw Fail($"\"window\" must be true or false, not {Describe(e.ValueKind)}"),
+                        _ => throw Fail($"\"window\" must be true or false, not {JsonKinds.Describe(e.ValueKind)}"),
                     };
                     break;
                 case "permissions":
@@ -46,7 +46,7 @@ public static partial class ScenarioParser
                     ReadFrameTimes(e, into.FrameTimes);
                     break;
                 case "final":
-                    if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"final\" must be a snapshot (an object), not {Describe(e.ValueKind)}");
+                    if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"final\" must be a snapshot (an object), not {JsonKinds.Describe(e.ValueKind)}");
                     into.Final = e.Clone();
                     break;
                 default:
@@ -56,7 +56,7 @@ public static partial class ScenarioParser
 
         private void ReadPermissions(JsonElement e, List<KeyValuePair<string, bool>> into)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"permissions\" must be an object of \"{Granted}\" or \"{Refused}\", not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"permissions\" must be an object of \"{Granted}\" or \"{Refused}\", not {JsonKinds.Describe(e.ValueKind)}");
             if (JsonFields.CheckTwice(e) is { } twice) throw Fail("\"permissions\": " + twice);
             foreach (var p in e.EnumerateObject())
             {
@@ -66,13 +66,13 @@ public static partial class ScenarioParser
                     Granted => true,
                     Refused => false,
                     var other => throw Fail($"\"permissions.{Echo.Of(p.Name)}\" must be \"{Granted}\" or \"{Refused}\", not \"{Echo.Of(other!)}\""),
-                } : throw Fail($"\"permissions.{Echo.Of(p.Name)}\" must be \"{Granted}\" or \"{Refused}\", not {Describe(p.Value.ValueKind)}")));
+                } : throw Fail($"\"permissions.{Echo.Of(p.Name)}\" must be \"{Granted}\" or \"{Refused}\", not {JsonKinds.Describe(p.Value.ValueKind)}")));
             }
         }
 
         private void ReadFrameTimes(JsonElement e, List<float> into)
         {
-            if (e.ValueKind != JsonValueKind.Array) throw Fail($"\"dt\" must be an array of frame lengths in seconds, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Array) throw Fail($"\"dt\" must be an array of frame lengths in seconds, not {JsonKinds.Describe(e.ValueKind)}");
             var i = 0;
             foreach (var item in e.EnumerateArray())
             {

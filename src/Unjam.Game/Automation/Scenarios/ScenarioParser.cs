@@ -84,7 +84,7 @@ public static partial class ScenarioParser
 
         public Scenario Read(JsonElement root)
         {
-            if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {Describe(root.ValueKind)}");
+            if (root.ValueKind != JsonValueKind.Object) throw Fail($"the top level must be an object, not {JsonKinds.Describe(root.ValueKind)}");
             if (JsonTexts.FindUndecodable(root, "$") is { } notText) throw Fail(notText);
             CheckFields(root, TopFields);
             var settings = new List<KeyValuePair<string, int>>();
@@ -129,7 +129,7 @@ public static partial class ScenarioParser
 
         private void ReadSettings(JsonElement e, List<KeyValuePair<string, int>> into)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"settings\" must be an object of whole numbers, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Object) throw Fail($"\"settings\" must be an object of whole numbers, not {JsonKinds.Describe(e.ValueKind)}");
             if (JsonFields.CheckTwice(e) is { } twice) throw Fail("\"settings\": " + twice);
             foreach (var p in e.EnumerateObject())
             {
@@ -164,7 +164,7 @@ public static partial class ScenarioParser
 
         private void ReadSteps(JsonElement e, List<ScenarioStep> into)
         {
-            if (e.ValueKind != JsonValueKind.Array) throw Fail($"\"steps\" must be an array, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Array) throw Fail($"\"steps\" must be an array, not {JsonKinds.Describe(e.ValueKind)}");
             var n = 0;
             foreach (var item in e.EnumerateArray())
             {
@@ -177,7 +177,7 @@ public static partial class ScenarioParser
 
         private ScenarioStep ReadStep(JsonElement e, int n)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail($"must be an object such as {{\"wait\": 1}}, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Object) throw Fail($"must be an object such as {{\"wait\": 1}}, not {JsonKinds.Describe(e.ValueKind)}");
             if (JsonFields.CheckTwice(e) is { } twice) throw Fail(twice);
             string? kind = null;
             string[] extras = [];
@@ -211,7 +211,7 @@ public static partial class ScenarioParser
                 "until" => new UntilStep(n, Text(v, "until"),
                     e.TryGetProperty("timeout", out var t) ? Seconds(t, "timeout", allowZero: false) : UntilStep.DefaultTimeout),
                 "snapshot" => new SnapshotStep(n, Text(v, "snapshot")),
-                "hint" => v.ValueKind == JsonValueKind.True ? new HintStep(n) : throw Fail($"\"hint\" must be true, not {Describe(v.ValueKind)}"),
+                "hint" => v.ValueKind == JsonValueKind.True ? new HintStep(n) : throw Fail($"\"hint\" must be true, not {JsonKinds.Describe(v.ValueKind)}"),
                 _ => ReadRecordedStep(kind, e, v, n),
             };
         }
@@ -224,7 +224,7 @@ public static partial class ScenarioParser
                 "front" => SwipeToward.Front,
                 "back" => SwipeToward.Back,
                 _ => throw Fail($"\"toward\" must be \"front\" or \"back\", not \"{Echo.Of(t.GetString()!)}\""),
-            } : throw Fail($"\"toward\" must be \"front\" or \"back\", not {Describe(t.ValueKind)}");
+            } : throw Fail($"\"toward\" must be \"front\" or \"back\", not {JsonKinds.Describe(t.ValueKind)}");
         }
 
         private PointerStep Release(JsonElement v, int n) =>
@@ -245,7 +245,7 @@ public static partial class ScenarioParser
 
         private double Seconds(JsonElement e, string field, bool allowZero)
         {
-            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a number of seconds, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a number of seconds, not {JsonKinds.Describe(e.ValueKind)}");
             var s = e.GetDouble();
             if (s < 0 || (!allowZero && s == 0) || s > MaxSeconds)
                 throw Fail($"\"{field}\" must be {(allowZero ? "from 0" : "more than 0")} to {MaxSeconds} seconds, not {Echo.Of(e.GetRawText())}");
@@ -254,7 +254,7 @@ public static partial class ScenarioParser
 
         private int Int(JsonElement e, string field, int min, int max)
         {
-            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a whole number, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.Number) throw Fail($"\"{field}\" must be a whole number, not {JsonKinds.Describe(e.ValueKind)}");
             // 1e3 is a whole number too; only a fraction is refused as one.
             var v = e.TryGetInt64(out var l) ? l : e.GetDouble();
             if (v != Math.Floor(v)) throw Fail($"\"{field}\" must be a whole number, not {Echo.Of(e.GetRawText())}");
@@ -267,12 +267,12 @@ public static partial class ScenarioParser
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
-            _ => throw Fail($"\"{field}\" must be true or false, not {Describe(e.ValueKind)}"),
+            _ => throw Fail($"\"{field}\" must be true or false, not {JsonKinds.Describe(e.ValueKind)}"),
         };
 
         private string Text(JsonElement e, string field)
         {
-            if (e.ValueKind != JsonValueKind.String) throw Fail($"\"{field}\" must be a text, not {Describe(e.ValueKind)}");
+            if (e.ValueKind != JsonValueKind.String) throw Fail($"\"{field}\" must be a string, not {JsonKinds.Describe(e.ValueKind)}");
             var s = e.GetString()!;
             if (s.Length == 0) throw Fail($"\"{field}\" is empty");
             return s;
@@ -284,16 +284,5 @@ public static partial class ScenarioParser
         }
 
         private ScenarioFormatException Fail(string problem) => new(file, _where + problem);
-
-        private static string Describe(JsonValueKind kind) => kind switch
-        {
-            JsonValueKind.Object => "an object",
-            JsonValueKind.Array => "an array",
-            JsonValueKind.String => "a text",
-            JsonValueKind.Number => "a number",
-            JsonValueKind.True or JsonValueKind.False => "a boolean",
-            JsonValueKind.Null => "null",
-            _ => "nothing",
-        };
     }
 }
