@@ -14,6 +14,7 @@ internal static class RootCommandFactory
         root.Add(SimCommand.Create());
         root.Add(StagesCommand.Create());
         root.Add(SolveCommand.Create());
+        root.Add(GenerateCommand.Create());
         return root;
     }
 }

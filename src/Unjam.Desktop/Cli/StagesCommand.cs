@@ -16,7 +16,7 @@ internal static class StagesCommand
         };
         var json = new Option<bool>("--json")
         {
-            Description = "Print the stages as a JSON array instead: stage, number, mode, limit, cars, fewest, asides, greedyClearRate, states, verdict.",
+            Description = "Print the stages as a JSON array instead: stage, number, mode, limit, hard, cars, fewest, asides, greedyClearRate, states, verdict.",
         };
         var command = new Command("stages", "Check every stage file: solve each stage and print, in stage-number order, its fewest swipes, asides, greedy clear rate and verdict.")
         {

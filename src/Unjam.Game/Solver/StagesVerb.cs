@@ -41,10 +41,12 @@ public static class StagesVerb
         }
         var library = StageLibrary.Open(stagesDirectory, error.WriteLine);
         var rows = new List<Row>();
-        foreach (var template in library.LoadAll())
+        var templates = library.LoadAll();
+        var names = templates.Select(t => t.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var template in templates)
         {
             rows.Add(template is StageTemplate s
-                ? new Row(s.Name, StageCheck.Run(s.Definition), null, null)
+                ? new Row(s.Name, StageCheck.Run(s.Definition).InFolder(StageNumbers.NumberOf(s.Name) is { } n && StageNumbers.IsHard(n, names.Contains)), null, null)
                 : new Row(template.Name, null, MarkerMeaning(template.Name), null));
         }
         foreach (var bad in library.Errors) rows.Add(new Row(Path.GetFileNameWithoutExtension(bad.File), null, null, bad.Problem));
@@ -71,9 +73,9 @@ public static class StagesVerb
 
     /// <summary>
     /// One object a line, in stage-number order, with the fields "stage" (the template's name),
-    /// "number", "mode", "limit" (moves, or seconds for a timed stage), "cars", "fewest" and "asides"
-    /// (null without an answer), "greedyClearRate" (0 to 1), "states" (searched) and "verdict"
-    /// ("ok", "too few moves", "unsolvable", "no cars" or "too large"). The same folder gives the
+    /// "number", "mode", "limit" (moves, or seconds for a timed stage), "hard", "cars", "fewest" and
+    /// "asides" (null without an answer), "greedyClearRate" (0 to 1), "states" (searched) and "verdict"
+    /// (<see cref="StageCheck.Words"/>). The same folder gives the
     /// same bytes on every run.
     /// </summary>
     public static void WriteJson(IEnumerable<StageCheck> checks, TextWriter output)
@@ -91,6 +93,7 @@ public static class StagesVerb
                 .Append(", \"number\": ").Append(StageNumbers.NumberOf(d.Name) is { } n ? Number(n) : "null")
                 .Append(", \"mode\": \"").Append(d.Mode.ToString()).Append('"')
                 .Append(", \"limit\": ").Append(c.Limit.ToString("0.###", CultureInfo.InvariantCulture))
+                .Append(", \"hard\": ").Append(c.Hard ? "true" : "false")
                 .Append(", \"cars\": ").Append(Number(d.Cars.Count))
                 .Append(", \"fewest\": ").Append(c.Fewest is { } f ? Number(f) : "null")
                 .Append(", \"asides\": ").Append(c.Asides is { } a ? Number(a) : "null")

@@ -18,6 +18,7 @@ public static class StageParser
     public const int MaxHazards = 64;
     public const int MaxCount = 99;
     public const int MaxPatrolPoints = 16;
+    public const int MaxMoves = 999;
 
     /// <summary>How many cells beyond the lot a pedestrian may walk: onto the ring road, inside the outer wall.</summary>
     public const int PedestrianReach = 2;
@@ -68,7 +69,7 @@ public static class StageParser
             var mode = ReadMode(file, root);
             var moveCount = 0;
             var time = 0f;
-            if (mode == Stage.StageMode.limitMove) moveCount = StageFields.ReadInt(file, root, "moveCount", 0, 999);
+            if (mode == Stage.StageMode.limitMove) moveCount = StageFields.ReadInt(file, root, "moveCount", 0, MaxMoves);
             else time = StageFields.ReadFloat(file, root, "time", 1f, 3600f);
             var rows = ReadLot(file, root);
             var legend = ReadLegend(file, root);

@@ -150,4 +150,26 @@ public sealed class CommandLineTests : IDisposable
         if (expected == ExitCodes.BadInput) Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         if (verb.EndsWith("--json", StringComparison.Ordinal)) Assert.Equal(JsonValueKind.Array, JsonDocument.Parse(_out.ToString()).RootElement.ValueKind);
     }
+
+    [Theory]
+    [InlineData("generate --lot 5x8 --cars 10 --fences 5 --asides 1 --seed 1", ExitCodes.Success)]
+    [InlineData("generate --lot 4x4 --cars 2 --asides 3 --attempts 2", ExitCodes.Failure)]
+    [InlineData("generate --lot 5x --cars 3", ExitCodes.BadInput)]
+    [InlineData("generate --cars 3", ExitCodes.BadInput)]
+    [InlineData("generate --lot 5x8 --cars 3 --greedy 2", ExitCodes.BadInput)]
+    [InlineData("generate --lot 5x8 --cars 3 --fewest 4-", ExitCodes.BadInput)]
+    [InlineData("generate --lot 5x8 --cars 3 --out {dir}/stage.txt", ExitCodes.BadInput)]
+    public void Generate_ExitsAsTheReadmeSays(string args, int expected)
+    {
+        Assert.Equal(expected, Run(args));
+        Assert.Null(_played);
+        if (expected != ExitCodes.Success)
+        {
+            Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            return;
+        }
+        // The stage goes to standard output, what was made to standard error.
+        Assert.StartsWith("// unjam generate --lot 5x8 --cars 10 --fences 5 --asides 1 --seed 1\n{", _out.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("10 cars, fewest ", _err.ToString(), StringComparison.Ordinal);
+    }
 }

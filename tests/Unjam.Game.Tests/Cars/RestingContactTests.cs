@@ -143,12 +143,28 @@ public class RestingContactTests
         Assert.Equal(Moves - 2, lot.Stage.moveCount);
     }
 
-    /// <summary>On the shipped Stage28: Car1 backs into the hydrant and bounces, Car3 drives up beside
-    /// the hydrant and comes to rest against Car1's back; Car1 backed again bumps Car3 and is idle.</summary>
+    /// <summary>A lot once shipped as Stage28, under the common camera as stage 1.</summary>
+    private const string HydrantLot = """
+        {
+          "mode": "limitMove", "moveCount": 15,
+          "lot": [". . A A .", ". . . B .", ". C . B .", ". C . D E", ". F . D E", ". F G G H", "I I . J H", "K K . J ."],
+          "cars": {
+            "A": { "front": "right" }, "B": { "front": "down" }, "C": { "front": "up" }, "D": { "front": "up" },
+            "E": { "front": "up" }, "F": { "front": "down" }, "G": { "front": "left" }, "H": { "front": "down" },
+            "I": { "front": "right" }, "J": { "front": "up" }, "K": { "front": "left" }
+          },
+          "fences": ["bottom:3-4", "left:6-7"],
+          "hazards": [{ "kind": "hydrant", "cell": [0, 1] }, { "kind": "barrier", "cell": [0, 4], "count": 2 }]
+        }
+        """;
+
+    /// <summary>Car1 backs into the hydrant and bounces, Car3 drives up beside the hydrant and comes
+    /// to rest against Car1's back; Car1 backed again bumps Car3 and is idle.</summary>
     [Fact]
-    public void Stage28_Car1BackedAgainstCar3ThatRestsOnItsBack_BumpsAndTakesTheNextSwipe()
+    public void Car1BackedAgainstCar3ThatRestsOnItsBack_BumpsAndTakesTheNextSwipe()
     {
-        using var game = new GameHarness([new(StageManager.StageKey, 28)]);
+        using var stages = new TempStageFolder().Write("Stage", TempStageFolder.EmptyLot).Write("Stage1", HydrantLot);
+        using var game = new GameHarness([new(StageManager.StageKey, 1)], stages.Path);
         var (car1, car3) = (game.Car("Car1"), game.Car("Car3"));
         var stage = game.Engine.FindObjectOfType<Stage>()!;
         var sounds = game.Engine.Audio.Capture();

@@ -17,6 +17,16 @@ internal static class StageFiles
 
     public const string Timed = """{ "mode": "limitTime", "time": 20, "lot": [". A A ."], "cars": { "A": { "front": "right", "timed": true } } }""";
 
+    /// <summary>The timed car is free from the start, with another car still to go.</summary>
+    public const string TimedFreedEarly = """
+        { "mode": "limitTime", "time": 20, "lot": ["T T .", "A A ."], "cars": { "T": { "front": "right", "timed": true }, "A": { "front": "right" } } }
+        """;
+
+    /// <summary>A fence behind the timed car and a car in front of it: it leaves as the last.</summary>
+    public const string TimedLast = """
+        { "mode": "limitTime", "time": 20, "lot": ["T T A A"], "cars": { "T": { "front": "right", "timed": true }, "A": { "front": "right" } }, "fences": ["left"] }
+        """;
+
     public const string Locked = """
         { "mode": "limitMove", "moveCount": 5, "lot": ["A A ."], "cars": { "A": { "front": "right" } }, "fences": ["left", "right"] }
         """;

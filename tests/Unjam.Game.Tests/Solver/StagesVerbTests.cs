@@ -70,7 +70,7 @@ public class StagesVerbTests
         Assert.Equal(["Stage", "Stage1", "Stage2"], stages.Select(s => s.GetProperty("stage").GetString()));
         Assert.Equal([0, 1, 2], stages.Select(s => s.GetProperty("number").GetInt32()));
         Assert.Equal(
-            ["stage", "number", "mode", "limit", "cars", "fewest", "asides", "greedyClearRate", "states", "verdict"],
+            ["stage", "number", "mode", "limit", "hard", "cars", "fewest", "asides", "greedyClearRate", "states", "verdict"],
             stages[0].EnumerateObject().Select(p => p.Name));
         var gate = stages[2];
         Assert.Equal("limitMove", gate.GetProperty("mode").GetString());
@@ -107,8 +107,18 @@ public class StagesVerbTests
         { "nothing can enter the goal", [("Stage", StageFiles.NoCars)], ExitCodes.Failure, "no cars (nothing can enter the goal)" },
         { "a number is skipped", [("Stage", StageFiles.OneSwipe), ("Stage2", StageFiles.OneSwipe)], ExitCodes.Failure, "missing Stage1\n" },
         { "the first stage is missing", [("Stage1", StageFiles.OneSwipe)], ExitCodes.Failure, "missing Stage\n" },
+        { "the timed car can leave while another car waits", [("Stage", StageFiles.TimedFreedEarly)], ExitCodes.Failure, "timed car freed early (Car1 leaves after 1 swipe with 1 car still on the lot: Car1 front)" },
+        { "the timed car leaves only as the last", [("Stage", StageFiles.TimedLast)], ExitCodes.Success, "  ok" },
+        { "stage 3 is hard without a marker", Numbered(4), ExitCodes.Success, "4 stages, 0 markers: 4 ok." },
+        { "stage 9 without its marker", Numbered(10), ExitCodes.Failure, "not hard (every sixth stage from Stage3 on is hard; HardStage3 marks it)" },
+        { "stage 9 with its marker", [.. Numbered(10), ("HardStage3", "{}")], ExitCodes.Success, "10 stages, 1 marker: 10 ok." },
+        { "a marker makes stage 6 hard", [.. Numbered(7), ("HardStage2", "{}")], ExitCodes.Failure, "hard out of step (hard stages are Stage3, Stage9, Stage15 …)" },
         { "a file cannot be used", [("Stage", StageFiles.OneSwipe), ("Stage1", StageFiles.Broken), ("Stage2", StageFiles.Locked)], ExitCodes.BadInput, "bad file: the required field \"moveCount\" is missing" },
     };
+
+    /// <summary>"Stage" to Stage(count − 1), each a one-swipe lot.</summary>
+    private static (string Name, string Json)[] Numbered(int count) =>
+        [.. Enumerable.Range(0, count).Select(n => (Unjam.Game.StageFlow.StageNumbers.TemplateName(n), StageFiles.OneSwipe))];
 
     [Theory]
     [MemberData(nameof(Checks))]

@@ -30,7 +30,7 @@ public class StageManagerLifecycleTests
 
     [Theory]
     [InlineData(2, 2)]
-    [InlineData(40, 0)]
+    [InlineData(1000, 0)]
     public void CurStageIndex_IsReadAtCreation_AndResetByTheWrapOnTheFirstFrame(int stored, int afterFirstFrame)
     {
         using var game = new GameHarness([new(StageManager.StageKey, stored)], loadMain: false);

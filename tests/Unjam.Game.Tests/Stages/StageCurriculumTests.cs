@@ -7,12 +7,16 @@ using Unjam.Game.Tests.Support;
 namespace Unjam.Game.Tests.Stages;
 
 /// <summary>The shipped stages as a course: every number from "Stage" on, each idea brought in
-/// early enough, a climb in the swipes needed, move limits that tighten, hard stages that stand out,
-/// and lots that fit the portrait screen.</summary>
+/// early enough and never together with a bigger lot, a climb in the swipes needed, move limits that
+/// tighten, late stages that need cars moved aside and punish the greedy player, hard stages every
+/// sixth that stand out, and lots that fit the portrait screen.</summary>
 public class StageCurriculumTests
 {
-    /// <summary>The stages the game ships at the least: "Stage" and Stage1 … Stage39.</summary>
-    private const int LeastStages = 40;
+    /// <summary>The stages the game ships at the least: "Stage" and Stage1 … Stage99.</summary>
+    private const int LeastStages = 100;
+
+    /// <summary>From this stage on, most stages need cars moved aside and beat the greedy player.</summary>
+    private const int LateStages = 40;
 
     /// <summary>The moves counter and the buttons above and beside it take the top quarter of the screen.</summary>
     private const float CounterBottom = 0.25f;
@@ -21,10 +25,11 @@ public class StageCurriculumTests
     /// than half a car's width at every camera, so a car driving round stays whole on the screen.</summary>
     private const float RoadMargin = 30f;
 
-    private sealed record Shipped(int Number, StageDefinition Definition, int Swipes, bool Hard)
+    private sealed record Shipped(int Number, StageDefinition Definition, int Swipes, int Asides, double Greedy, bool Hard)
     {
         public int Cells => Definition.Rows * Definition.Columns;
         public int SpareMoves => Definition.MoveCount - Swipes;
+        public bool Timed => Definition.Mode == Stage.StageMode.limitTime;
     }
 
     private static readonly Lazy<IReadOnlyList<Shipped>> Course = new(Load);
@@ -41,9 +46,11 @@ public class StageCurriculumTests
             .Select(d =>
             {
                 var n = StageNumbers.NumberOf(d.Name) ?? throw new InvalidOperationException($"{d.Name} is not a stage name");
-                var answer = PuzzleSolver.Solve(SolverPuzzle.From(d));
+                var puzzle = SolverPuzzle.From(d);
+                var answer = PuzzleSolver.Solve(puzzle);
                 Assert.Equal(SolverOutcome.Solved, answer.Outcome);
-                return new Shipped(n, d, answer.Swipes.Count, StageNumbers.IsHard(n, names.Contains));
+                var greedy = GreedyPlayer.ClearRate(puzzle, d.Mode == Stage.StageMode.limitMove ? d.MoveCount : null);
+                return new Shipped(n, d, answer.Swipes.Count, answer.Asides!.Value, greedy, StageNumbers.IsHard(n, names.Contains));
             })
             .OrderBy(s => s.Number)];
     }
@@ -61,6 +68,7 @@ public class StageCurriculumTests
     {
         { "a car three cells long", 19 },
         { "a timed stage", 10 },
+        { "a car moved aside", 2 },
         { "a fence", 19 },
         { "a block", 19 },
         { "a pedestrian", 19 },
@@ -74,12 +82,17 @@ public class StageCurriculumTests
 
     [Theory]
     [MemberData(nameof(Ideas))]
-    public void EachIdea_ComesIn_ByItsStage(string idea, int latest)
+    public void EachIdea_ComesIn_ByItsStage_OnALotNoBiggerThanOneBefore(string idea, int latest)
     {
-        var first = Stages.FirstOrDefault(s => Has(s.Definition, idea));
+        var first = Stages.FirstOrDefault(s => Has(s, idea));
         Assert.True(first is not null, $"no stage has {idea}");
         Assert.True(first.Number <= latest, $"{idea} first comes in stage {first.Number}, after stage {latest}");
+        // A new kind of stage is hard enough on a lot the player knows.
+        var biggest = Stages.Where(s => s.Number < first.Number).Select(s => s.Cells).DefaultIfEmpty(first.Cells).Max();
+        Assert.True(first.Cells <= biggest, $"{idea} first comes in {first.Definition.Name}, of {first.Cells} cells, bigger than every lot before ({biggest})");
     }
+
+    private static bool Has(Shipped s, string idea) => idea == "a car moved aside" ? s.Asides > 0 : Has(s.Definition, idea);
 
     private static bool Has(StageDefinition d, string idea) => idea switch
     {
@@ -100,9 +113,14 @@ public class StageCurriculumTests
     [Fact]
     public void TheClimb_NeverFallsBelowTheStageTenBefore_AndTheLastQuarterNeedsTenSwipesOrMore()
     {
+        // A move-limited stage against the move-limited one ten or more before it; a timed stage,
+        // hard through its clock, against the timed one before it.
         foreach (var s in Stages.Where(s => s.Number >= 10))
         {
-            var before = Number(s.Number - 10);
+            var before = s.Timed
+                ? Stages.LastOrDefault(b => b.Timed && b.Number < s.Number)
+                : Stages.Last(b => !b.Timed && b.Number <= s.Number - 10);
+            if (before is null) continue;
             Assert.True(s.Swipes >= before.Swipes, $"{s.Definition.Name} needs {s.Swipes} swipes, {before.Definition.Name} {before.Swipes}");
         }
         var lastQuarter = Stages.Skip(Stages.Count * 3 / 4).ToList();
@@ -122,6 +140,26 @@ public class StageCurriculumTests
             $"{s.Definition.Name} leaves {s.SpareMoves} spare moves; the first quarter leaves {tightestEarly} or more"));
         // The game needs no more moves than the answer's swipes; the course leaves one over even at its tightest.
         Assert.All(Limited(Stages), s => Assert.True(s.SpareMoves >= 1, $"{s.Definition.Name} leaves no move to spare"));
+    }
+
+    [Fact]
+    public void PastTheFirstForty_MostStagesNeedCarsMovedAside_AndTheGreedyPlayerClearsThemLessThanHalfTheTime()
+    {
+        var late = Stages.Where(s => s.Number >= LateStages).ToList();
+        var deep = late.Where(s => !s.Timed && s.Asides > 0 && s.Greedy < 0.5).ToList();
+        Assert.True(deep.Count * 4 >= late.Count * 3, $"{deep.Count} of the {late.Count} stages from {LateStages} on need a car moved aside and beat the greedy player");
+        Assert.All(late.Where(s => !s.Timed), s => Assert.True(s.Asides > 0, $"{s.Definition.Name} needs no car moved aside"));
+    }
+
+    [Fact]
+    public void AHardStage_ComesEverySixth_AndNeedsAsManySwipesAsTheMoveLimitedStagesBeforeIt()
+    {
+        Assert.All(Stages, s => Assert.True(s.Hard == (s.Number % 6 == 3), $"{s.Definition.Name} is {(s.Hard ? "" : "not ")}hard"));
+        foreach (var h in Stages.Where(s => s.Hard && s.Number > 3))
+        {
+            foreach (var b in Stages.Where(s => !s.Timed && s.Number < h.Number && s.Number >= h.Number - 5))
+                Assert.True(h.Swipes >= b.Swipes, $"hard {h.Definition.Name} needs {h.Swipes} swipes, {b.Definition.Name} {b.Swipes}");
+        }
     }
 
     [Fact]

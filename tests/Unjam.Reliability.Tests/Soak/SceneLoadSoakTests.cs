@@ -19,8 +19,9 @@ public sealed class SceneLoadSoakTests(ITestOutputHelper output)
     private const int SteadyFrom = 100;
     private const int HeapEvery = 100;
 
-    /// <summary>One load in this many goes on to the next stage; the others restart.</summary>
-    private const int NextStageEvery = 20;
+    /// <summary>One load in this many goes on to the next stage; the others restart. Often enough for
+    /// every shipped stage to be played from the 100th load on.</summary>
+    private const int NextStageEvery = 9;
 
     /// <summary>Growth of the heap from the 100th load to any later sample that is still taken as flat:
     /// a leak of one scene a load would pass it within a few loads.</summary>

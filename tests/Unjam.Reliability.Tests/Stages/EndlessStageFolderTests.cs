@@ -50,7 +50,8 @@ public sealed class EndlessStageFolderTests : IDisposable
         Assert.Equal(1, run.ExitCode);
         Assert.Equal("", run.StandardError);
         Assert.Contains("\nmissing Stage1 to Stage9998 (9998 stages)\n", run.StandardOutput, StringComparison.Ordinal);
-        Assert.EndsWith("2 stages, 0 markers: 2 ok, 9998 missing.\n", run.StandardOutput, StringComparison.Ordinal);
+        // Stage9999 is a sixth stage, 6 × 1666 + 3, without its marker.
+        Assert.EndsWith("2 stages, 0 markers: 1 ok, 1 not hard, 9998 missing.\n", run.StandardOutput, StringComparison.Ordinal);
         using var game = new HeadlessGame(new MemorySettingsStore([new(StageManager.StageKey, StageNumbers.MaxNumber)]), _folder.Path);
         game.Frames(2);
         Assert.Equal("Stage9999", StageManager.Instance?.PlacedStage?.Name);

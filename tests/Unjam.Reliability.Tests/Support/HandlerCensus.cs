@@ -46,6 +46,9 @@ internal static class HandlerCensus
                 foreach (var field in type.GetFields(StaticFields))
                 {
                     if (field.IsLiteral) continue;
+                    // The delayed calls' methods resolved by name: one entry per method a stage's
+                    // content has named so far, which grows with the kinds of stage played, not with loads.
+                    if (type == typeof(DelayedCalls) && field.Name == "Methods") continue;
                     var value = field.GetValue(null);
                     var label = $"static {type.Name}.{field.Name}";
                     Add(counts, label, Handlers(value));
