@@ -14,7 +14,11 @@ namespace Unjam.Desktop.Rendering;
 /// batches (opaque, then see-through); then the interface over it; all fitted to the viewport. The
 /// frame is drawn off screen with four samples a pixel (<see cref="MultisampleTarget"/>) and
 /// resolved into the window, which smooths edges where the window itself has no multisampling
-/// (Xvfb's has none). Needs an open window; allocates nothing per frame once warm.
+/// (Xvfb's has none). Round solids get as many sides as their size on screen needs
+/// (<see cref="UnitShapes.DetailFor"/>). What a frame is drawn from is compared with the frame last
+/// drawn (<see cref="FrameSignature"/>), so that the window can leave a still scene on screen rather
+/// than draw it again; the multisampled target keeps the last frame for putting it up again
+/// (<see cref="Represent"/>). Needs an open window; allocates nothing per frame once warm.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -32,10 +36,23 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleList _particles = new();
     private readonly PartBatch _opaque = new();
     private readonly PartBatch _translucent = new();
+    private readonly FrameSignature _signature = new();
     private readonly FontCache _fonts;
     private readonly UiRenderer _ui;
     private readonly Material _material;
     private MultisampleTarget? _target;
+    private UiDrawItem[] _items = new UiDrawItem[256];
+
+    // The frame prepared last.
+    private int _itemCount;
+    private Viewport _viewport;
+    private float _uiScale;
+    private bool _hasScene;
+    private Matrix4x4 _projection;
+    private Matrix4x4 _view;
+    private Vector3 _eye;
+    private Vector3 _forward;
+    private float _pixelsPerUnitAtOne;
 
     /// <param name="log">Where problems with the text faces are reported.</param>
     public SceneRenderer(Action<string> log)
@@ -49,33 +66,124 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The interface's text faces, loaded as they are first needed.</summary>
     public FontCache Fonts => _fonts;
 
-    /// <summary>Draws one frame into <paramref name="viewport"/>; call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Prepares and draws one frame into <paramref name="viewport"/>; call between
+    /// BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine, Viewport viewport)
     {
-        var target = EnsureTarget(viewport, out var fresh);
+        Prepare(engine, viewport);
+        Render();
+    }
+
+    /// <summary>
+    /// Gathers what the frame of <paramref name="engine"/> in <paramref name="viewport"/> shows (its
+    /// parts, particles, camera and interface items) and tells whether it differs from the frame
+    /// last drawn; <see cref="Render"/> then draws it. Loads one queued text face either way, so faces
+    /// keep loading while nothing moves. Call outside BeginDrawing and EndDrawing or inside.
+    /// </summary>
+    public bool Prepare(GameEngine engine, Viewport viewport)
+    {
+        _viewport = viewport;
+        _uiScale = (float)viewport.Width / Math.Max(engine.Screen.Width, 1);
+        _fonts.LoadAhead(_uiScale);
+        _signature.Begin();
+        _signature.Add(viewport);
+        _signature.Add(engine.Screen.Width);
+        _signature.Add(engine.Screen.Height);
+        _hasScene = engine.MainCamera is { } camera;
+        _signature.Add(_hasScene);
+        if (_hasScene) PrepareScene(engine, engine.MainCamera!);
+        var items = engine.Ui.BuildDrawList();
+        if (_items.Length < items.Length) _items = new UiDrawItem[Math.Max(items.Length, _items.Length * 2)];
+        items.CopyTo(_items);
+        _itemCount = items.Length;
+        for (var i = 0; i < items.Length; i++) Note(in items[i]);
+        return _signature.Differs;
+    }
+
+    /// <summary>Draws the frame prepared last into its viewport; call between BeginDrawing and EndDrawing.</summary>
+    public void Render()
+    {
+        var target = EnsureTarget(_viewport, out var fresh);
         Raylib.BeginTextureMode(target.AsRenderTexture);
         if (fresh) PrepareScenePasses();
         Raylib.ClearBackground(Sky);
         TargetBlend.Begin();
-        if (engine.MainCamera is { } camera) DrawScene(engine, camera);
+        if (_hasScene)
+        {
+            Fill(_opaque, _parts.Opaque, translucent: false);
+            Fill(_translucent, _parts.Translucent, translucent: true);
+            DrawPasses(_projection, _view);
+        }
         // The interface is laid out in the engine's screen pixels, which the target scales.
-        _ui.Draw(engine.Ui.BuildDrawList(), (float)target.Width / Math.Max(engine.Screen.Width, 1));
+        _ui.Draw(_items.AsSpan(0, _itemCount), _uiScale);
         TargetBlend.End();
         Raylib.EndTextureMode();
 
         Raylib.ClearBackground(Bars);
-        target.ResolveToWindow(viewport.X, viewport.Y, Raylib.GetScreenHeight());
+        target.ResolveToWindow(_viewport.X, _viewport.Y, Raylib.GetScreenHeight());
+        _signature.MarkShown();
     }
 
-    private void DrawScene(GameEngine engine, Camera camera)
+    /// <summary>Puts the frame last drawn into the window again, without drawing it; false when there
+    /// is none of the viewport's size. Call between BeginDrawing and EndDrawing.</summary>
+    public bool Represent(Viewport viewport)
+    {
+        if (_target is null || _target.Width != viewport.Width || _target.Height != viewport.Height) return false;
+        Raylib.ClearBackground(Bars);
+        _target.ResolveToWindow(viewport.X, viewport.Y, Raylib.GetScreenHeight());
+        return true;
+    }
+
+    /// <summary>The window no longer shows the frame last drawn: the next one is drawn whatever it holds.</summary>
+    public void Forget() => _signature.Forget();
+
+    private void PrepareScene(GameEngine engine, Camera camera)
     {
         _parts.Collect(engine);
         _particles.Collect(engine.Effects.Effects);
-        var particles = _particles.Particles;
-        Fill(_opaque, _parts.Opaque, particles, translucent: false);
-        Fill(_translucent, _parts.Translucent, particles, translucent: true);
         var view = ViewCamera.ToCamera3D(camera);
-        DrawPasses(ViewCamera.Projection(view, engine.Screen.Aspect, camera.NearClip, camera.FarClip), ViewCamera.View(view));
+        _projection = ViewCamera.Projection(view, engine.Screen.Aspect, camera.NearClip, camera.FarClip);
+        _view = ViewCamera.View(view);
+        _eye = view.Position;
+        _forward = Vector3.Normalize(view.Target - view.Position);
+        _pixelsPerUnitAtOne = _viewport.Height / (2 * MathF.Tan(view.FovY * Raylib.DEG2RAD / 2));
+        _signature.Add(_projection);
+        _signature.Add(_view);
+        Note(_parts.Opaque);
+        Note(_parts.Translucent);
+        foreach (ref readonly var p in _particles.Particles) _signature.Add(p);
+    }
+
+    private void Note(IReadOnlyList<DrawnPart> parts)
+    {
+        _signature.Add(parts.Count);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var (part, world) = parts[i];
+            _signature.Add(part.Kind);
+            _signature.Add(world);
+            _signature.Add(part.Color);
+            _signature.Add(part.Unlit);
+        }
+    }
+
+    /// <summary>An interface item as it shows: its button's state through the shade it is drawn in.</summary>
+    private void Note(in UiDrawItem item)
+    {
+        _signature.Add(item.Kind);
+        if (item.Kind == UiDrawKind.None) return;
+        _signature.Add(UiRenderer.Shade(in item));
+        _signature.Add(item.Rect);
+        _signature.Add(item.Pivot);
+        _signature.Add(item.Rotation);
+        _signature.Add(item.FontSize);
+        _signature.Add(item.Bold);
+        _signature.Add(item.Alignment);
+        _signature.Add(item.Fill);
+        _signature.Add(item.CornerRadius);
+        _signature.Add(item.IsFocused);
+        _signature.Add(item.Text);
+        _signature.Add(item.Icon);
     }
 
     /// <summary>Draws the batches under <paramref name="projection"/> and <paramref name="view"/>, then
@@ -113,19 +221,35 @@ internal sealed class SceneRenderer : IDisposable
         DrawPasses(Matrix4x4.Identity, Matrix4x4.Identity);
     }
 
-    /// <summary>Puts the parts, then the particles of the pass, into its batch.</summary>
-    private static void Fill(PartBatch batch, IReadOnlyList<DrawnPart> parts, ReadOnlySpan<Particle> particles, bool translucent)
+    /// <summary>Puts the parts, then the particles of the pass, into its batch, each round one with
+    /// as many sides as its size on screen needs.</summary>
+    private void Fill(PartBatch batch, IReadOnlyList<DrawnPart> parts, bool translucent)
     {
         batch.Clear();
         for (var i = 0; i < parts.Count; i++)
         {
             var (part, world) = parts[i];
-            batch.Add(UnitShapes.Of(part.Kind), world, part.Color, lit: !part.Unlit);
+            batch.Add(Shape(part.Kind, world), world, part.Color, lit: !part.Unlit);
         }
-        foreach (ref readonly var p in particles)
+        foreach (ref readonly var p in _particles.Particles)
         {
-            if (p.IsTranslucent == translucent) batch.Add(UnitShapes.Of(p.Kind), p.World, p.Color, p.Lit);
+            if (p.IsTranslucent == translucent) batch.Add(Shape(p.Kind, p.World), p.World, p.Color, p.Lit);
         }
+    }
+
+    /// <summary>The unit solid of <paramref name="kind"/> at the detail its radius on screen under
+    /// <paramref name="world"/> needs (the largest of its three axes, at its centre's depth).</summary>
+    private UnitShape Shape(ShapeKind kind, in Matrix4x4 world)
+    {
+        if (kind == ShapeKind.Box) return UnitShapes.Of(kind);
+        var across = MathF.Sqrt(MathF.Max(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+            new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        var depth = Vector3.Dot(world.Translation - _eye, _forward);
+        // Up close (or behind the eye) a solid gets full detail.
+        var pixels = depth > across ? across / 2 * _pixelsPerUnitAtOne / depth : float.MaxValue;
+        return UnitShapes.Of(kind, UnitShapes.DetailFor(pixels));
     }
 
     /// <summary>(Re)makes the off-screen target when the viewport's size has changed.</summary>

@@ -4,17 +4,29 @@ using Unjam.Engine;
 
 namespace Unjam.Desktop.Tests.Rendering;
 
-/// <summary>Each kind's unit solid fills the unit box around the origin, along its kind's axis, with
-/// every face turned outwards: a face wound the wrong way is culled and leaves a hole.</summary>
+/// <summary>Each kind's unit solid, at every level of detail, fills the unit box around the origin,
+/// along its kind's axis, with every face turned outwards: a face wound the wrong way is culled and
+/// leaves a hole.</summary>
 public sealed class UnitShapesTests
 {
-    public static TheoryData<ShapeKind> Kinds => [.. Enum.GetValues<ShapeKind>()];
+    public static TheoryData<ShapeKind, int> Kinds
+    {
+        get
+        {
+            var data = new TheoryData<ShapeKind, int>();
+            foreach (var kind in Enum.GetValues<ShapeKind>())
+            {
+                for (var detail = 0; detail < UnitShapes.Details; detail++) data.Add(kind, detail);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryTriangle_FacesOutwards_WithOutwardUnitNormals(ShapeKind kind)
+    public void EveryTriangle_FacesOutwards_WithOutwardUnitNormals(ShapeKind kind, int detail)
     {
-        var shape = UnitShapes.Of(kind);
+        var shape = UnitShapes.Of(kind, detail);
         Assert.True(shape.VertexCount > 0 && shape.VertexCount % 3 == 0, $"{shape.VertexCount} vertices");
         for (var i = 0; i < shape.VertexCount; i += 3)
         {
@@ -33,9 +45,9 @@ public sealed class UnitShapesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void TheSolid_SpansTheUnitBox(ShapeKind kind)
+    public void TheSolid_SpansTheUnitBox(ShapeKind kind, int detail)
     {
-        var shape = UnitShapes.Of(kind);
+        var shape = UnitShapes.Of(kind, detail);
         var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
         foreach (var p in shape.Positions)
         {
@@ -47,12 +59,14 @@ public sealed class UnitShapesTests
     }
 
     [Theory]
-    [InlineData(ShapeKind.CylinderX, 0)]
-    [InlineData(ShapeKind.CylinderY, 1)]
-    [InlineData(ShapeKind.CylinderZ, 2)]
-    public void ACylinder_HasItsFlatCapsAcrossItsKindsAxis(ShapeKind kind, int axis)
+    [InlineData(ShapeKind.CylinderX, 0, UnitShapes.Finest)]
+    [InlineData(ShapeKind.CylinderY, 1, UnitShapes.Finest)]
+    [InlineData(ShapeKind.CylinderZ, 2, UnitShapes.Finest)]
+    [InlineData(ShapeKind.CylinderZ, 2, 0)]
+    [InlineData(ShapeKind.CylinderX, 0, 1)]
+    public void ACylinder_HasItsFlatCapsAcrossItsKindsAxis(ShapeKind kind, int axis, int detail)
     {
-        var shape = UnitShapes.Of(kind);
+        var shape = UnitShapes.Of(kind, detail);
         var along = Vector3.Zero;
         along[axis] = 1;
         var caps = 0;
@@ -68,6 +82,21 @@ public sealed class UnitShapesTests
             // The side's normals lie square to the axis.
             else Assert.Equal(0, Vector3.Dot(n, along), 4);
         }
-        Assert.Equal(2 * 3 * UnitShapes.CylinderSlices, caps);
+        Assert.Equal(2 * 3 * UnitShapes.SlicesAt(detail), caps);
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(UnitShapes.CoarseRadius, 0)]
+    [InlineData(UnitShapes.CoarseRadius + 0.1f, 1)]
+    [InlineData(UnitShapes.MidRadius, 1)]
+    [InlineData(UnitShapes.MidRadius + 0.1f, UnitShapes.Finest)]
+    [InlineData(400f, UnitShapes.Finest)]
+    public void TheDetail_GrowsWithTheRadiusOnScreen_SoACoarseOutlineStraysUnderHalfAPixel(float pixels, int detail)
+    {
+        Assert.Equal(detail, UnitShapes.DetailFor(pixels));
+        // A polygon of n sides strays from its circle by r (1 - cos(pi / n)) at the middle of a side.
+        var stray = pixels * (1 - MathF.Cos(MathF.PI / UnitShapes.SlicesAt(detail)));
+        if (detail < UnitShapes.Finest) Assert.True(stray < 0.5f, $"{stray} pixels off at radius {pixels}");
     }
 }

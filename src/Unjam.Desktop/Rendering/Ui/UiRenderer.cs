@@ -11,9 +11,7 @@ namespace Unjam.Desktop.Rendering.Ui;
 /// pivot and at its opacity. A button's state shows on everything drawn for it and its children:
 /// darker while pressed, lighter under the pointer, greyed when it takes no clicks; the button the
 /// keyboard acts on (<see cref="UiSystem.Focused"/>) gets a ring around it, drawn over everything
-/// once the list is drawn. Each frame it
-/// also loads one text size queued ahead in its fonts, at the frame's scale. Allocates nothing once
-/// its fonts and text buffer have grown.
+/// once the list is drawn. Allocates nothing once its fonts and text buffer have grown.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontCache fonts)
 {
@@ -32,7 +30,6 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
     /// <paramref name="scale"/> target pixels per screen pixel.</summary>
     public void Draw(ReadOnlySpan<UiDrawItem> items, float scale)
     {
-        fonts.LoadAhead(scale);
         var focused = -1;
         for (var i = 0; i < items.Length; i++)
         {
