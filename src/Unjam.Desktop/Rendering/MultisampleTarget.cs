@@ -77,11 +77,19 @@ internal sealed partial class MultisampleTarget : IDisposable
     /// <paramref name="y"/>) from its top left; the window is <paramref name="windowHeight"/> high.</summary>
     public void ResolveToWindow(int x, int y, int windowHeight)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         // GL counts rows from the bottom.
         var bottom = windowHeight - (y + Height);
+        Resolve(0, x, bottom);
+    }
+
+    /// <summary>Averages the samples into <paramref name="texture"/>, a render texture of the same size.</summary>
+    public void ResolveInto(RenderTexture2D texture) => Resolve(texture.Id, 0, 0);
+
+    private void Resolve(uint framebuffer, int x, int bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, framebuffer);
         BlitFramebuffer(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, GlColorBufferBit, GlNearest);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }

@@ -32,6 +32,13 @@ internal sealed class SceneRenderer : IDisposable
     /// for less (the figures are in docs/performance.md).</summary>
     public const int Samples = 4;
 
+    /// <summary>The most pixels the scene is drawn at: each pixel's samples cost the software
+    /// rasterizer, and a viewport larger than this (a full-screen window) has pixels small enough
+    /// that a scene drawn smaller, smoothed by its samples and stretched to the viewport, looks as
+    /// smooth. The interface is drawn at the viewport's own size over it, so its text stays sharp.
+    /// 1080 × 1920 is drawn at 0.69 of its size (figures in docs/performance.md).</summary>
+    public const int DefaultMaxScenePixels = 1_000_000;
+
     private readonly RenderList _parts = new();
     private readonly ParticleList _particles = new();
     private readonly PartBatch _opaque = new();
@@ -40,8 +47,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly UiRenderer _ui;
     private readonly Material _material;
+    private readonly int _maxScenePixels;
     private MultisampleTarget? _target;
+    /// <summary>The resolved scene, where it is drawn smaller than the viewport; otherwise unloaded.</summary>
+    private RenderTexture2D _stretched;
     private UiDrawItem[] _items = new UiDrawItem[256];
+    private long[] _order = new long[1024];
 
     // The frame prepared last.
     private int _itemCount;
@@ -55,8 +66,10 @@ internal sealed class SceneRenderer : IDisposable
     private float _pixelsPerUnitAtOne;
 
     /// <param name="log">Where problems with the text faces are reported.</param>
-    public SceneRenderer(Action<string> log)
+    /// <param name="maxScenePixels">The most pixels the scene is drawn at (see <see cref="DefaultMaxScenePixels"/>).</param>
+    public SceneRenderer(Action<string> log, int maxScenePixels = DefaultMaxScenePixels)
     {
+        _maxScenePixels = maxScenePixels;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = LitShader.Load();
         _fonts = new FontCache(log);
@@ -103,7 +116,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the frame prepared last into its viewport; call between BeginDrawing and EndDrawing.</summary>
     public void Render()
     {
-        var target = EnsureTarget(_viewport, out var fresh);
+        var size = SceneSize(_viewport);
+        var stretched = size != (_viewport.Width, _viewport.Height);
+        var target = EnsureTarget(size, stretched, out var fresh);
         Raylib.BeginTextureMode(target.AsRenderTexture);
         if (fresh) PrepareScenePasses();
         Raylib.ClearBackground(Sky);
@@ -115,23 +130,51 @@ internal sealed class SceneRenderer : IDisposable
             DrawPasses(_projection, _view);
         }
         // The interface is laid out in the engine's screen pixels, which the target scales.
-        _ui.Draw(_items.AsSpan(0, _itemCount), _uiScale);
+        if (!stretched) _ui.Draw(_items.AsSpan(0, _itemCount), _uiScale);
         TargetBlend.End();
         Raylib.EndTextureMode();
 
-        Raylib.ClearBackground(Bars);
-        target.ResolveToWindow(_viewport.X, _viewport.Y, Raylib.GetScreenHeight());
+        if (stretched) target.ResolveInto(_stretched);
+        PutUp(_viewport);
         _signature.MarkShown();
     }
 
-    /// <summary>Puts the frame last drawn into the window again, without drawing it; false when there
-    /// is none of the viewport's size. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Puts the frame last drawn into the window again, without drawing its scene; false when
+    /// there is none of the viewport's size. Call between BeginDrawing and EndDrawing.</summary>
     public bool Represent(Viewport viewport)
     {
-        if (_target is null || _target.Width != viewport.Width || _target.Height != viewport.Height) return false;
-        Raylib.ClearBackground(Bars);
-        _target.ResolveToWindow(viewport.X, viewport.Y, Raylib.GetScreenHeight());
+        if (_target is null || viewport != _viewport || SceneSize(viewport) != (_target.Width, _target.Height)) return false;
+        PutUp(viewport);
         return true;
+    }
+
+    /// <summary>The window's part of a frame drawn: the bars, then the resolved scene, and where it
+    /// is stretched, the interface over it.</summary>
+    private void PutUp(Viewport viewport)
+    {
+        Raylib.ClearBackground(Bars);
+        if (_stretched.Id == 0)
+        {
+            _target!.ResolveToWindow(viewport.X, viewport.Y, Raylib.GetScreenHeight());
+            return;
+        }
+        var texture = _stretched.Texture;
+        // Render textures are stored bottom up.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0, Color.White);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(viewport.X, viewport.Y, 0);
+        _ui.Draw(_items.AsSpan(0, _itemCount), _uiScale, feathered: true);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>The size the scene is drawn at in <paramref name="viewport"/>: its own, or the largest
+    /// of its shape within the pixel budget.</summary>
+    private (int Width, int Height) SceneSize(Viewport viewport)
+    {
+        var pixels = (long)viewport.Width * viewport.Height;
+        if (pixels <= _maxScenePixels) return (viewport.Width, viewport.Height);
+        var scale = Math.Sqrt((double)_maxScenePixels / pixels);
+        return (Math.Max(1, (int)(viewport.Width * scale)), Math.Max(1, (int)(viewport.Height * scale)));
     }
 
     /// <summary>The window no longer shows the frame last drawn: the next one is drawn whatever it holds.</summary>
@@ -146,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
         _view = ViewCamera.View(view);
         _eye = view.Position;
         _forward = Vector3.Normalize(view.Target - view.Position);
-        _pixelsPerUnitAtOne = _viewport.Height / (2 * MathF.Tan(view.FovY * Raylib.DEG2RAD / 2));
+        _pixelsPerUnitAtOne = SceneSize(_viewport).Height / (2 * MathF.Tan(view.FovY * Raylib.DEG2RAD / 2));
         _signature.Add(_projection);
         _signature.Add(_view);
         Note(_parts.Opaque);
@@ -196,7 +239,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
+        // Opaque parts cover what they hide: nothing to blend, which spares the rasterizer reading back.
+        Rlgl.DisableColorBlend();
         _opaque.Draw(_material);
+        Rlgl.EnableColorBlend();
         // See-through parts test against the opaque ones but do not hide each other.
         Rlgl.DisableDepthMask();
         _translucent.Draw(_material);
@@ -222,19 +268,34 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Puts the parts, then the particles of the pass, into its batch, each round one with
-    /// as many sides as its size on screen needs.</summary>
+    /// as many sides as its size on screen needs. Opaque parts go nearest first (by their far side,
+    /// so the ground under everything comes last), so that the depth test spares the rasterizer
+    /// shading what they hide; ties keep the list's order, so the same frame draws the same.</summary>
     private void Fill(PartBatch batch, IReadOnlyList<DrawnPart> parts, bool translucent)
     {
         batch.Clear();
-        for (var i = 0; i < parts.Count; i++)
+        var count = parts.Count;
+        if (_order.Length < count) _order = new long[Math.Max(count, _order.Length * 2)];
+        for (var i = 0; i < count; i++) _order[i] = translucent ? i : ((long)FarDepth(parts[i].World) << 24) | (uint)i;
+        if (!translucent) Array.Sort(_order, 0, count);
+        for (var k = 0; k < count; k++)
         {
-            var (part, world) = parts[i];
+            var (part, world) = parts[(int)(_order[k] & 0xFFFFFF)];
             batch.Add(Shape(part.Kind, world), world, part.Color, lit: !part.Unlit);
         }
         foreach (ref readonly var p in _particles.Particles)
         {
             if (p.IsTranslucent == translucent) batch.Add(Shape(p.Kind, p.World), p.World, p.Color, p.Lit);
         }
+    }
+
+    /// <summary>How far from the eye a part's farthest point may lie, in 1/256 units, from 0 to 2^31.</summary>
+    private int FarDepth(in Matrix4x4 world)
+    {
+        // The unit solid's corners lie within half its matrix's diagonal of its centre.
+        var reach = (new Vector3(world.M11, world.M12, world.M13) + new Vector3(world.M21, world.M22, world.M23) + new Vector3(world.M31, world.M32, world.M33)).Length() / 2;
+        var depth = Vector3.Dot(world.Translation - _eye, _forward) + reach;
+        return (int)Math.Clamp(depth * 256, 0, int.MaxValue);
     }
 
     /// <summary>The unit solid of <paramref name="kind"/> at the detail its radius on screen under
@@ -252,23 +313,32 @@ internal sealed class SceneRenderer : IDisposable
         return UnitShapes.Of(kind, UnitShapes.DetailFor(pixels));
     }
 
-    /// <summary>(Re)makes the off-screen target when the viewport's size has changed.</summary>
-    private MultisampleTarget EnsureTarget(Viewport viewport, out bool fresh)
+    /// <summary>(Re)makes the off-screen target (and the texture it resolves into where the scene is
+    /// <paramref name="stretched"/>) when the size has changed.</summary>
+    private MultisampleTarget EnsureTarget((int Width, int Height) size, bool stretched, out bool fresh)
     {
         fresh = false;
-        if (_target is not null && _target.Width == viewport.Width && _target.Height == viewport.Height) return _target;
+        if (_target is not null && (_target.Width, _target.Height) == size && (_stretched.Id != 0) == stretched) return _target;
         fresh = true;
         _target?.Dispose();
+        if (_stretched.Id != 0) Raylib.UnloadRenderTexture(_stretched);
+        _stretched = default;
         // A driver that offers fewer samples still draws, with rough edges.
-        _target = MultisampleTarget.TryCreate(viewport.Width, viewport.Height, Samples)
-            ?? MultisampleTarget.TryCreate(viewport.Width, viewport.Height, 0)
+        _target = MultisampleTarget.TryCreate(size.Width, size.Height, Samples)
+            ?? MultisampleTarget.TryCreate(size.Width, size.Height, 0)
             ?? throw new InvalidOperationException("The driver cannot make an off-screen frame to draw into.");
+        if (stretched)
+        {
+            _stretched = Raylib.LoadRenderTexture(size.Width, size.Height);
+            Raylib.SetTextureFilter(_stretched.Texture, TextureFilter.Bilinear);
+        }
         return _target;
     }
 
     public void Dispose()
     {
         _target?.Dispose();
+        if (_stretched.Id != 0) Raylib.UnloadRenderTexture(_stretched);
         // Unloading the material also unloads its shader.
         Raylib.UnloadMaterial(_material);
         _opaque.Dispose();
