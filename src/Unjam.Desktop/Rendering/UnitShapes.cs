@@ -4,15 +4,19 @@ using Unjam.Engine;
 namespace Unjam.Desktop.Rendering;
 
 /// <summary>
-/// A unit solid as a list of triangles (three vertices each, no index), with a normal per vertex:
-/// centred on the origin, one unit across along every axis, its faces wound counter-clockwise seen
-/// from outside (the side the window draws).
+/// A unit solid as vertices (each with its normal) and triangles of three indices into them, each
+/// vertex shared by the triangles that meet at it with the same normal: centred on the origin, one
+/// unit across along every axis, its faces wound counter-clockwise seen from outside (the side the
+/// window draws).
 /// </summary>
-internal sealed class UnitShape(Vector3[] positions, Vector3[] normals)
+internal sealed class UnitShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
 {
     public ReadOnlySpan<Vector3> Positions => positions;
 
     public ReadOnlySpan<Vector3> Normals => normals;
+
+    /// <summary>Three a triangle.</summary>
+    public ReadOnlySpan<ushort> Indices => indices;
 
     public int VertexCount => positions.Length;
 }
@@ -180,9 +184,27 @@ internal static class UnitShapes
             Triangle(a, c, d, outward, na, nc, nd);
         }
 
-        public UnitShape Build() => new([.. _positions], [.. _normals]);
+        public UnitShape Build() => Build(Matrix4x4.Identity);
 
-        public UnitShape Build(Matrix4x4 turn) =>
-            new([.. _positions.Select(p => Vector3.Transform(p, turn))], [.. _normals.Select(n => Vector3.TransformNormal(n, turn))]);
+        /// <summary>The solid turned by <paramref name="turn"/>, with each corner that has one
+        /// position and normal made one vertex.</summary>
+        public UnitShape Build(Matrix4x4 turn)
+        {
+            var vertices = new Dictionary<(Vector3, Vector3), ushort>();
+            var (positions, normals, indices) = (new List<Vector3>(), new List<Vector3>(), new List<ushort>());
+            for (var i = 0; i < _positions.Count; i++)
+            {
+                var corner = (Vector3.Transform(_positions[i], turn), Vector3.TransformNormal(_normals[i], turn));
+                if (!vertices.TryGetValue(corner, out var index))
+                {
+                    index = checked((ushort)positions.Count);
+                    vertices.Add(corner, index);
+                    positions.Add(corner.Item1);
+                    normals.Add(corner.Item2);
+                }
+                indices.Add(index);
+            }
+            return new UnitShape([.. positions], [.. normals], [.. indices]);
+        }
     }
 }

@@ -27,20 +27,24 @@ public sealed class UnitShapesTests
     public void EveryTriangle_FacesOutwards_WithOutwardUnitNormals(ShapeKind kind, int detail)
     {
         var shape = UnitShapes.Of(kind, detail);
-        Assert.True(shape.VertexCount > 0 && shape.VertexCount % 3 == 0, $"{shape.VertexCount} vertices");
-        for (var i = 0; i < shape.VertexCount; i += 3)
+        var indices = shape.Indices;
+        Assert.True(indices.Length > 0 && indices.Length % 3 == 0, $"{indices.Length} indices");
+        for (var i = 0; i < indices.Length; i += 3)
         {
-            var (a, b, c) = (shape.Positions[i], shape.Positions[i + 1], shape.Positions[i + 2]);
+            var (a, b, c) = (shape.Positions[indices[i]], shape.Positions[indices[i + 1]], shape.Positions[indices[i + 2]]);
             var face = Vector3.Cross(b - a, c - a);
             // The solids are convex around the origin: outwards is away from it.
             Assert.True(Vector3.Dot(face, (a + b + c) / 3) > 0, $"{kind}: triangle {i / 3} faces inwards or is empty");
             for (var j = i; j < i + 3; j++)
             {
-                var n = shape.Normals[j];
+                var n = shape.Normals[indices[j]];
                 Assert.Equal(1, n.Length(), 3);
-                Assert.True(Vector3.Dot(n, shape.Positions[j]) > 0, $"{kind}: normal {j} points inwards");
+                Assert.True(Vector3.Dot(n, shape.Positions[indices[j]]) > 0, $"{kind}: normal {indices[j]} points inwards");
             }
         }
+        // Every vertex is used, and none twice over: corners that share a position and a normal are one.
+        Assert.Equal(shape.VertexCount, indices.ToArray().Distinct().Count());
+        Assert.Equal(shape.VertexCount, Enumerable.Range(0, shape.VertexCount).Select(v => (shape.Positions[v], shape.Normals[v])).Distinct().Count());
     }
 
     [Theory]
@@ -70,7 +74,7 @@ public sealed class UnitShapesTests
         var along = Vector3.Zero;
         along[axis] = 1;
         var caps = 0;
-        for (var i = 0; i < shape.VertexCount; i++)
+        foreach (var i in shape.Indices)
         {
             var n = shape.Normals[i];
             var p = shape.Positions[i];

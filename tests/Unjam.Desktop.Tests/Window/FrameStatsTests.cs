@@ -7,16 +7,18 @@ public sealed class FrameStatsTests
 {
     private long _now;
     private TimeSpan _cpu;
+    private TimeSpan _threadCpu;
 
     private static long Ticks(double ms) => (long)Math.Round(ms * Stopwatch.Frequency / 1000);
 
-    private FrameStats Stats() => new(launch: 0, () => _now, () => _cpu);
+    private FrameStats Stats() => new(launch: 0, () => _now, () => _cpu, () => _threadCpu);
 
     /// <summary>A frame that starts now, works <paramref name="workMs"/> (update, drawing and swap),
     /// ends <paramref name="intervalMs"/> after it started and costs the process <paramref name="cpuMs"/>
-    /// of CPU in all.</summary>
+    /// of CPU in all, a fifth of it on the game's thread.</summary>
     private void Frame(FrameStats stats, string scene, double workMs, double intervalMs, bool asksLoad = false, double cpuMs = 0, bool drawn = true)
     {
+        _threadCpu += TimeSpan.FromMilliseconds(cpuMs / 5);
         stats.BeginFrame();
         _now += Ticks(workMs);
         stats.EndWork();
@@ -48,8 +50,8 @@ public sealed class FrameStatsTests
             [
                 "stats: first frame shown 380 ms after launch (it took 80.0 ms)",
                 "stats: \"Main\" shown 40 ms after the frame that asked for it (building it and its first frame took 40.0 ms)",
-                "stats: \"Loading\": 9 frames, 50.0 fps; wall time per frame (update, drawing and buffer swap) mean 5.00 ms, 95th percentile 5.00 ms, 99th percentile 5.00 ms, max 5.00 ms; CPU time per frame (all threads) mean 10.00 ms, 0.50 cores; 0 frames unchanged, not drawn",
-                "stats: \"Main\": 100 frames, 8.0 fps; wall time per frame (update, drawing and buffer swap) mean 50.50 ms, 95th percentile 95.00 ms, 99th percentile 99.00 ms, max 100.00 ms; CPU time per frame (all threads) mean 250.00 ms, 2.00 cores; 20 frames unchanged, not drawn",
+                "stats: \"Loading\": 9 frames, 50.0 fps; wall time per frame (update, drawing and buffer swap) mean 5.00 ms, 95th percentile 5.00 ms, 99th percentile 5.00 ms, max 5.00 ms; CPU time per frame: the game's thread mean 2.00 ms, all threads mean 10.00 ms, 0.50 cores; 0 frames unchanged, not drawn",
+                "stats: \"Main\": 100 frames, 8.0 fps; wall time per frame (update, drawing and buffer swap) mean 50.50 ms, 95th percentile 95.00 ms, 99th percentile 99.00 ms, max 100.00 ms; CPU time per frame: the game's thread mean 50.00 ms, all threads mean 250.00 ms, 2.00 cores; 20 frames unchanged, not drawn",
             ],
             Lines(stats));
     }
