@@ -14,11 +14,13 @@ namespace Unjam.Desktop.Rendering;
 /// batches (opaque, then see-through); then the interface over it; all fitted to the viewport. The
 /// frame is drawn off screen with four samples a pixel (<see cref="MultisampleTarget"/>) and
 /// resolved into the window, which smooths edges where the window itself has no multisampling
-/// (Xvfb's has none). Round solids get as many sides as their size on screen needs
-/// (<see cref="UnitShapes.DetailFor"/>). What a frame is drawn from is compared with the frame last
-/// drawn (<see cref="FrameSignature"/>), so that the window can leave a still scene on screen rather
-/// than draw it again; the multisampled target keeps the last frame for putting it up again
-/// (<see cref="Represent"/>). Needs an open window; allocates nothing per frame once warm.
+/// (Xvfb's has none); a viewport of more than <see cref="DefaultMaxScenePixels"/> has its scene drawn
+/// within that many pixels and stretched, the interface drawn over it at full size. Round solids get
+/// as many sides as their size on screen needs (<see cref="UnitShapes.DetailFor"/>); opaque parts
+/// are drawn nearest first. What a frame is drawn from is compared with the frame last drawn
+/// (<see cref="FrameSignature"/>), so that the window can leave a still scene on screen rather than
+/// draw it again; the targets keep the last frame for putting it up again (<see cref="Represent"/>).
+/// Needs an open window; allocates nothing per frame once warm.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -102,9 +104,10 @@ internal sealed class SceneRenderer : IDisposable
         _signature.Add(viewport);
         _signature.Add(engine.Screen.Width);
         _signature.Add(engine.Screen.Height);
-        _hasScene = engine.MainCamera is { } camera;
+        var camera = engine.MainCamera;
+        _hasScene = camera is not null;
         _signature.Add(_hasScene);
-        if (_hasScene) PrepareScene(engine, engine.MainCamera!);
+        if (camera is not null) PrepareScene(engine, camera);
         var items = engine.Ui.BuildDrawList();
         if (_items.Length < items.Length) _items = new UiDrawItem[Math.Max(items.Length, _items.Length * 2)];
         items.CopyTo(_items);
@@ -194,7 +197,13 @@ internal sealed class SceneRenderer : IDisposable
         _signature.Add(_view);
         Note(_parts.Opaque);
         Note(_parts.Translucent);
-        foreach (ref readonly var p in _particles.Particles) _signature.Add(p);
+        foreach (ref readonly var p in _particles.Particles)
+        {
+            _signature.Add(p.Kind);
+            _signature.Add(p.World);
+            _signature.Add(p.Color);
+            _signature.Add(p.Lit);
+        }
     }
 
     private void Note(IReadOnlyList<DrawnPart> parts)
