@@ -14,9 +14,10 @@ internal static class GameSession
     /// first tick; <paramref name="log"/> sees every line from the configuration on.</summary>
     public static GameEngine Create(PlaySettings settings, ISettingsStore store, PlatformServices? platform = null, Action<LogEntry>? log = null)
     {
+        // No frame waits for work on a worker thread (a hint's search): its result comes when it is ready.
         var engine = new GameEngine(settings.Seed is { } seed
-            ? new EngineOptions { Seed = seed, Settings = store, Platform = platform }
-            : new EngineOptions { Settings = store, Platform = platform });
+            ? new EngineOptions { Seed = seed, Settings = store, Platform = platform, WaitForBackgroundWork = false }
+            : new EngineOptions { Settings = store, Platform = platform, WaitForBackgroundWork = false });
         if (log is not null) engine.Log.AddSink(log);
         engine.Screen.Resize(settings.Size.Width, settings.Size.Height);
         GameSetup.Configure(engine, settings.StagesDirectory);

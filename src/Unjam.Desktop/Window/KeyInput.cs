@@ -12,6 +12,7 @@ internal static class KeyInput
         (KeyboardKey.Escape, Key.Escape, false),
         (KeyboardKey.R, Key.R, false),
         (KeyboardKey.M, Key.M, false),
+        (KeyboardKey.H, Key.H, false),
         (KeyboardKey.Enter, Key.Enter, false),
         (KeyboardKey.KpEnter, Key.Enter, false),
         (KeyboardKey.Space, Key.Space, false),

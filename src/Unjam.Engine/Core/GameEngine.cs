@@ -4,11 +4,12 @@ namespace Unjam.Engine;
 
 /// <summary>
 /// One game world and its loop. <see cref="Tick"/> runs a frame in this order: pending scene load;
-/// work posted to the main thread; pointer snapshot; first-frame hooks; as many fixed 0.02 s steps
-/// as the time allows (physics-step hooks, the physics step, then its contact and trigger hooks);
-/// per-frame hooks; stepwise tasks that are due; delayed calls that are due; frame systems (tweens,
-/// interface, the advert network); deferred destruction. While the game is paused the world stands
-/// still and the interface runs on (<see cref="Clock"/>).
+/// background work waited for (where frames wait for it); work posted to the main thread; pointer
+/// snapshot; first-frame hooks; as many fixed 0.02 s steps as the time allows (physics-step hooks,
+/// the physics step, then its contact and trigger hooks); per-frame hooks; stepwise tasks that are
+/// due; delayed calls that are due; frame systems (tweens, interface, the advert network); deferred
+/// destruction. While the game is paused the world stands still and the interface runs on
+/// (<see cref="Clock"/>).
 /// The same loop runs in the window, in tests and in headless sessions.
 /// </summary>
 public sealed class GameEngine : IDisposable
@@ -40,6 +41,7 @@ public sealed class GameEngine : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         Platform = options.Platform ?? new PlatformServices();
         Resources = options.Resources ?? new ResourceFolders();
+        Background = new BackgroundWork(MainThread, options.WaitForBackgroundWork);
         Screen = new Screen();
         Pointer = new Pointer();
         Keyboard = new Keyboard();
@@ -76,6 +78,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Work other threads hand to the loop; it runs at the start of the next frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Work handed to worker threads, whose results come back through <see cref="MainThread"/>.</summary>
+    public BackgroundWork Background { get; }
+
     /// <summary>The widget interface: canvases, the pointer pass over buttons, the draw list.</summary>
     public UiSystem Ui { get; }
 
@@ -105,6 +110,7 @@ public sealed class GameEngine : IDisposable
     {
         _current = this;
         Scenes.ProcessPending();
+        Background.Settle();
         MainThread.Drain();
         Clock.BeginFrame(dt);
         Pointer.Snapshot();

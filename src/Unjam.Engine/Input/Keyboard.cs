@@ -6,6 +6,7 @@ public enum Key
     Escape,
     R,
     M,
+    H,
     F11,
     Enter,
     Space,

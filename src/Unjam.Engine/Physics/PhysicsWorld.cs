@@ -346,7 +346,29 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IDisposable
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         if (ColliderShapes.ColliderOf(shapeA) is { IsTrigger: true }) return false;
-        return ColliderShapes.ColliderOf(shapeB) is not { IsTrigger: true };
+        if (ColliderShapes.ColliderOf(shapeB) is { IsTrigger: true }) return false;
+        normal = UnitNormal(normal);
+        return true;
+    }
+
+    /// <summary>Below this a component of a contact normal is rounding noise.</summary>
+    private const float NormalNoise = 1e-6f;
+
+    /// <summary>
+    /// The contact normal at exactly unit length, and exactly on a world axis when it lies within
+    /// rounding of one. The solver builds its friction directions from the relative velocity less its
+    /// part along the normal; a normal a hair longer than one leaves a remainder of about 1e-6 that
+    /// passes for a direction when a body drives straight into another (lane-locked cars at 15 u/s),
+    /// and the second direction, crossed from two almost parallel vectors, gets an effective mass so
+    /// small that its inverse is infinite: both bodies' velocities become NaN in that step.
+    /// </summary>
+    internal static JVector UnitNormal(JVector n)
+    {
+        double x = MathF.Abs(n.X) < NormalNoise ? 0 : n.X;
+        double y = MathF.Abs(n.Y) < NormalNoise ? 0 : n.Y;
+        double z = MathF.Abs(n.Z) < NormalNoise ? 0 : n.Z;
+        var length = Math.Sqrt((x * x) + (y * y) + (z * z));
+        return length > 0 ? new JVector((float)(x / length), (float)(y / length), (float)(z / length)) : n;
     }
 
     public void Dispose() => _world.Dispose();

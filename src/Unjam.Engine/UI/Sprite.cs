@@ -51,7 +51,10 @@ public static class UiIcons
     public const string Skip = "skip";
     public const string Trophy = "trophy";
 
-    public static IReadOnlyList<string> All { get; } = [Pause, Restart, Play, Gear, Close, Coin, Sound, Vibrate, Star, Skip, Trophy];
+    /// <summary>A hand pointing up, its fingertip at (0.47, 0.04) of its square.</summary>
+    public const string Hand = "hand";
+
+    public static IReadOnlyList<string> All { get; } = [Pause, Restart, Play, Gear, Close, Coin, Sound, Vibrate, Star, Skip, Trophy, Hand];
 
     public static bool IsKnown(string name)
     {

@@ -9,7 +9,9 @@ namespace Unjam.Game.Ads;
 /// stage boundaries, a rewarded advert kept loaded, and the store page on every fifth interstitial
 /// request. The network decides whether an asked-for interstitial shows (its pacing). The stored
 /// ads-off flag "quom", when nonzero, suppresses every advert but not the store page.
-/// Rewarded events may come on another thread; they reach the handlers on the main thread.
+/// Rewarded events may come on another thread; they reach the handlers on the main thread. A caller
+/// that grants something for a rewarded advert (the hint) shows it through
+/// <see cref="ShowRewarded(Action, Action)"/> and hears whether it was watched to the end.
 /// </summary>
 public sealed class AdsManager : Component
 {
@@ -38,6 +40,12 @@ public sealed class AdsManager : Component
 
     private int _loggedFlag;
     private string? _loggedFlagText;
+
+    // The rewarded advert shown for a caller, what to tell it, and whether its reward has come; null while none is.
+    private IRewardedAd? _shownFor;
+    private Action? _earned;
+    private Action? _forfeited;
+    private bool _rewarded;
 
     /// <summary>The most recently created manager, else the first live one in the loaded scenes.</summary>
     public static AdsManager? Instance
@@ -104,7 +112,30 @@ public sealed class AdsManager : Component
 
     public void ShowRewarded()
     {
-        if (rewardedAd is { IsLoaded: true } && AdsOff == 0) rewardedAd.Show();
+        if (RewardedReady) rewardedAd!.Show();
+    }
+
+    /// <summary>A rewarded advert is loaded and adverts are on: <see cref="ShowRewarded(Action, Action)"/> would show it.</summary>
+    public bool RewardedReady => rewardedAd is { IsLoaded: true } && AdsOff == 0;
+
+    /// <summary>
+    /// Shows the loaded rewarded advert for a caller and tells it, on the main thread once the advert
+    /// has closed, how it went: <paramref name="earned"/> when its reward came (it was watched to the
+    /// end), <paramref name="forfeited"/> when it closed before that or could not show; one of them
+    /// runs, once. Returns false, and runs neither, when no rewarded advert is ready (none has loaded,
+    /// or adverts are off), or one is already showing for a caller.
+    /// </summary>
+    public bool ShowRewarded(Action earned, Action forfeited)
+    {
+        ArgumentNullException.ThrowIfNull(earned);
+        ArgumentNullException.ThrowIfNull(forfeited);
+        if (!RewardedReady || _shownFor is not null) return false;
+        _shownFor = rewardedAd;
+        _earned = earned;
+        _forfeited = forfeited;
+        _rewarded = false;
+        rewardedAd!.Show();
+        return true;
     }
 
     /// <summary>Takes the banner away for good; later frames with the flag set find none.</summary>
@@ -122,6 +153,8 @@ public sealed class AdsManager : Component
         rewardedAd.OnAdLoaded += OnMainThread(HandleRewardedAdLoaded);
         rewardedAd.OnUserEarnedReward += OnMainThread<AdReward>(HandleUserEarnedReward);
         rewardedAd.OnAdClosed += OnMainThread(HandleRewardedAdClosed);
+        // A caller waiting on the advert hears when it cannot show.
+        rewardedAd.OnAdFailedToShow += OnMainThread<AdErrorEventArgs>(HandleRewardedAdFailedToShow);
         rewardedAd.Load(new AdRequest());
     }
 
@@ -144,13 +177,31 @@ public sealed class AdsManager : Component
     {
     }
 
-    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) => Settle(sender);
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args)
     {
+        Settle(sender);
+        CreateAndLoadRewardedAd();
     }
 
-    public void HandleRewardedAdClosed(object? sender, EventArgs args) => CreateAndLoadRewardedAd();
+    public void HandleUserEarnedReward(object? sender, AdReward args)
+    {
+        // The network sends the reward before the close; the caller hears once the advert is gone.
+        if (_shownFor is not null && ReferenceEquals(sender, _shownFor)) _rewarded = true;
+        CreateAndLoadRewardedAd();
+    }
 
-    public void HandleUserEarnedReward(object? sender, AdReward args) => CreateAndLoadRewardedAd();
+    /// <summary>Tells the caller of the advert <paramref name="sender"/>, now gone, how it went, once.</summary>
+    private void Settle(object? sender)
+    {
+        if (_shownFor is null || !ReferenceEquals(sender, _shownFor)) return;
+        var tell = _rewarded ? _earned : _forfeited;
+        _shownFor = null;
+        _earned = null;
+        _forfeited = null;
+        tell?.Invoke();
+    }
 
     private void RequestBanner()
     {

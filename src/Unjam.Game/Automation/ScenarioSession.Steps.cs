@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.Automation;
 
@@ -17,7 +18,8 @@ public sealed partial class ScenarioSession
         FramesStep f => Frames(f.Count),
         SwipeStep s => Swipe(s),
         PointerStep p => RawPointer(p),
-        ClickStep c => Click(c),
+        ClickStep c => Click(c, c.Button),
+        HintStep h => Click(h, HintUI.ButtonName),
         UntilStep u => Until(u),
         SnapshotStep s => TakeSnapshot(s),
         KeyStep k => Key(k),
@@ -104,7 +106,8 @@ public sealed partial class ScenarioSession
         yield return FrameRequest.Tick;
     }
 
-    private IEnumerable<FrameRequest> Click(ClickStep step)
+    /// <summary>Presses the named button's centre and releases it two frames later.</summary>
+    private IEnumerable<FrameRequest> Click(ScenarioStep step, string name)
     {
         if (_pointerDown)
         {
@@ -114,11 +117,11 @@ public sealed partial class ScenarioSession
         Button? button = null;
         foreach (var locator in _hooks.Buttons)
         {
-            if (locator.TryLocate(Engine, step.Button, out button)) break;
+            if (locator.TryLocate(Engine, name, out button)) break;
         }
         if (button is null || !Engine.Ui.TryGetScreenRect(button, out var rect))
         {
-            Fail(step, $"no active button named \"{Echo.Of(step.Button)}\"");
+            Fail(step, $"no active button named \"{Echo.Of(name)}\"");
             yield break;
         }
         var at = rect.Center;

@@ -15,12 +15,17 @@ public partial class Car
     private const float GameOverDelay = 1f;
     private const float KnockBackImpulse = 2.5f;
 
+    /// <summary>The latest contact came while the car was driving (or bouncing): only then is its
+    /// knock-back due. One that came while it stood must not bounce a drive begun in between.</summary>
+    private bool _knockedDriving;
+
     protected override void OnContactBegin(in Contact contact)
     {
         var other = contact.GameObject;
         if (!other.CompareTag(GameTags.Wall) && !other.CompareTag(GameTags.Car) && !other.CompareTag(GameTags.Obstacle)) return;
         isPass = false;
         _isCol = true;
+        _knockedDriving = isMove;
         if (isMove) StopTask(_moveCo);
         SetVelocity(Vector3.Zero);
         Invoke(nameof(ColKnockBack), KnockBackDelay);
@@ -41,7 +46,7 @@ public partial class Car
 
     private void ColKnockBack()
     {
-        if (!isMove || isGameOver) return;
+        if (!isMove || isGameOver || !_knockedDriving) return;
         SetVelocity(Vector3.Zero);
         if (_rb is not null) _rb.AngularVelocity = Vector3.Zero;
         SetConstraints(CarConstraints.Bouncing);

@@ -43,6 +43,9 @@ public partial class Car : Component
     /// <summary>The local yaw in degrees, 0 ≤ yaw &lt; 360.</summary>
     public float Yaw => Transform.LocalEulerAngles.Y;
 
+    /// <summary>Driving on the lot: its drive runs, or its clear way keeps it going.</summary>
+    private bool DrivesOnLot => isMove && !isPassing && (isPass || _moveCo is { IsRunning: true });
+
     protected override void OnStart()
     {
         _rb = GetComponent<Rigidbody>();
@@ -50,6 +53,7 @@ public partial class Car : Component
         _timeLimitCar = Engine.FindObjectOfType<TimeLimitCar>();
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
+        MeasureForTheRoad();
         foreach (var person in Engine.FindObjectsOfType<People>()) person.onCollisionCar.Add(OnPedestrianHit);
     }
 
@@ -71,10 +75,26 @@ public partial class Car : Component
             SetConstraints(CarConstraints.HeldInPlace);
         }
         CheckRoadExit();
+        CheckCorner();
     }
 
     protected override void OnPhysicsStep()
     {
+        if (IsOnRoad)
+        {
+            DriveOnRoad();
+            return;
+        }
+        if (!DrivesOnLot)
+        {
+            GiveUpJoining();
+            return;
+        }
+        if (HoldsAtKerb())
+        {
+            SetVelocity(Vector3.Zero);
+            return;
+        }
         if (!isPass) return;
         if (!Engine.Physics.Raycast(Transform.Position, curMoveDir, 10f, GameLayers.CarSight, out var hit))
         {
@@ -103,6 +123,9 @@ public partial class Car : Component
         var chosen = angle <= _sightAngle ? -Transform.Right : Transform.Right;
         if (isMove) return;
         curMoveDir = chosen;
+        // A knock-back due from a knock while the car stood can park it with its drive still running;
+        // a new drive replaces that one rather than running beside it.
+        StopTask(_moveCo);
         _moveCo = StartTask(MoveCo(curMoveDir));
     }
 
@@ -110,6 +133,11 @@ public partial class Car : Component
     {
         isMove = true;
         isPassing = false;
+        WaitsAtKerb = false;
+        // A halt for a leaving car belongs to the drive it stopped; a car that is not leaving, met
+        // at the start of this one, leaves the flag as it is, which would hold the car for good.
+        isOtherCar = false;
+        _knockedDriving = false;
         SetConstraints(CarConstraints.StartingDrive);
         // What the car already rests against in its way reports its contact again, so a drive that is
         // blocked from its start is a bump like any other, not a drive that never ends.
@@ -129,7 +157,7 @@ public partial class Car : Component
         while (true)
         {
             CheckOtherCar(dir);
-            if (!isOtherCar) SetVelocity(dir * _speed);
+            if (!isOtherCar) SetVelocity(WaitsAtKerb ? Vector3.Zero : dir * _speed);
             yield return null;
         }
     }

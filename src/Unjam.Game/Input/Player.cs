@@ -25,6 +25,10 @@ public sealed class Player : Component
     /// <summary>The car shown as hovered, if any.</summary>
     private CarTouchLook? _hovered;
 
+    /// <summary>Swipes made so far in this scene: each press that told a car to move counts one,
+    /// whether or not the car could.</summary>
+    public int Swipes { get; private set; }
+
     protected override void OnUpdate()
     {
         if (Engine.Clock.IsPaused || Engine.Ui.TopModal is not null)
@@ -70,6 +74,7 @@ public sealed class Player : Component
         {
             // The press is spent: further dragging moves nothing until the next press.
             hitObj = null;
+            Swipes++;
             car.Move(held.Point - _firstPos);
             Hover(null);
         }

@@ -3,6 +3,7 @@ using Unjam.Engine;
 using Unjam.Game.Ads;
 using Unjam.Game.Audio;
 using Unjam.Game.Cars;
+using Unjam.Game.Hints;
 using Unjam.Game.Input;
 using Unjam.Game.Notifications;
 using Unjam.Game.StageFlow;
@@ -44,6 +45,8 @@ public static class MainScene
         engine.CreateObject(nameof(Player)).AddComponent<Player>();
         engine.CreateObject(nameof(StageManager)).AddComponent<StageManager>();
         engine.CreateObject(nameof(GoldManager)).AddComponent<GoldManager>();
+        // Before the interface, which reads whether the stage takes hints as it starts.
+        engine.CreateObject(nameof(HintManager)).AddComponent<HintManager>();
         engine.CreateObject(nameof(LoadSceneManager)).AddComponent<LoadSceneManager>();
         SoundSetup.Create(engine);
         engine.CreateObject(nameof(MusicStarter)).AddComponent<MusicStarter>();
@@ -51,6 +54,7 @@ public static class MainScene
         new MainUiBuilder(engine).Build();
         BuildCelebration(engine);
         engine.CreateObject(nameof(PlayManager)).AddComponent<PlayManager>();
+        engine.CreateObject(nameof(ChallengeTracker)).AddComponent<ChallengeTracker>();
         engine.CreateObject(nameof(ModeManager)).AddComponent<ModeManager>();
         engine.CreateObject(nameof(KeyboardShortcuts)).AddComponent<KeyboardShortcuts>();
         NotificationSetup.Create(engine);

@@ -27,8 +27,10 @@ internal sealed class MainUiBuilder(GameEngine engine)
         var t = root.Transform;
 
         BuildInGame(t);
-        BuildLeft(t);
+        var left = BuildLeft(t);
         var right = BuildRight(t);
+        BuildSwipeHint(t);
+        BuildHint(t, left);
         // Under the cards' backdrop, so a paused or covered game offers no skip.
         BuildSkip(t);
         BuildBackdrop(t);
@@ -60,21 +62,57 @@ internal sealed class MainUiBuilder(GameEngine engine)
         counter.SetActive(false);
         // The timer stays invisible until a timed car shows it.
         var timer = _ui.Node(panel.Transform, Stage.TimerName, Anchors.Top, new Vector2(200, 30));
-        timer.AddComponent<CarTimer>();
+        var carTimer = timer.AddComponent<CarTimer>();
         timer.GetComponent<Widget>()!.Alpha = 0;
         var fill = _ui.Panel(timer.Transform, "TimerFill", Anchors.Center, new Vector2(200, 22), Vector2.Zero, UiStyle.Danger, 11);
         fill.GetComponent<Sprite>()!.Fill = 1;
         _ui.Panel(timer.Transform, "TimerTrack", Anchors.Center, new Vector2(206, 28), Vector2.Zero, Rgba.White.WithAlpha(70), 14);
-        _ui.Icon(timer.Transform, UiIcons.Play, 22, Rgba.White, new Vector2(-118, 0));
+        // The seconds left, in the middle of the bar: dark, so they read on the red fill and on the lot.
+        // (They say what the bar is; an icon beside it would run into the restart button at 9:16.)
+        carTimer.secondsText = _ui.Text(timer.Transform, "TimerText", "", 18, UiStyle.Ink, Anchors.Center, new Vector2(200, 28));
     }
 
-    private void BuildLeft(Transform parent)
+    private GameObject BuildLeft(Transform parent)
     {
         var panel = _ui.Fill(parent, nameof(UIPanels.LeftUI));
         _ui.Column(panel, 12, HudInsets, LayoutAlign.Start);
         panel.AddComponent<LeftPanel>();
         var restart = panel.AddComponent<RestartUI>();
         restart.restartButton = _ui.IconButton(panel.Transform, "RestartButton", UiIcons.Restart, Anchors.TopLeft, Vector2.Zero, UiStyle.Accent);
+        return panel;
+    }
+
+    /// <summary>The hint: its button under the restart button (a "?" on a round face, as big as the
+    /// challenge button across from it, with a tag along its foot that shows the price), and a panel
+    /// over the lot for its line, above where the skip control comes, and for its hands.</summary>
+    private void BuildHint(Transform parent, GameObject left)
+    {
+        const float size = 46;
+        const float tagHeight = 18;
+        var hint = engine.CreateObject(nameof(HintUI)).AddComponent<HintUI>();
+        var go = _ui.Node(left.Transform, HintUI.ButtonName, Anchors.TopLeft, new Vector2(size));
+        _ui.Box(go, UiStyle.Ink.WithAlpha(60), size / 2);
+        var face = _ui.Fill(go.Transform, "Face");
+        face.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, -3);
+        _ui.Box(face, UiStyle.Primary, size / 2);
+        _ui.Text(face.Transform, "Mark", "?", 26, Rgba.White, Anchors.Top, new Vector2(size, 30), new Vector2(0, 2));
+        var tag = _ui.Node(go.Transform, "PriceTag", Anchors.Bottom, new Vector2(size, tagHeight));
+        hint.priceTag = _ui.Box(tag, UiStyle.Ink, tagHeight / 2);
+        _ui.Row(tag, 3, Insets.None).MainAlign = LayoutAlign.Center;
+        hint.priceIcon = _ui.Icon(tag.Transform, UiIcons.Coin, 12, UiStyle.Gold);
+        hint.priceText = _ui.Caption(tag.Transform, "Price", HintUI.GoldPriceText, 12, Rgba.White);
+        hint.hintButton = go.AddComponent<Button>();
+
+        var panel = _ui.Fill(parent, "HintPanel");
+        var line = _ui.Node(panel.Transform, "HintLine", Anchors.Bottom, Vector2.Zero, new Vector2(0, -122));
+        line.AddComponent<LayoutItem>().Size(LayoutSize.Fit(), LayoutSize.Fixed(32));
+        _ui.Box(line, UiStyle.Chip, 16);
+        _ui.Row(line, 0, Insets.Symmetric(16, 0));
+        hint.hintText = _ui.Caption(line.Transform, "HintText", "", 16, UiStyle.Ink, bold: false);
+        hint.hintLine = line;
+        hint.hintPanel = panel;
+        // Two hands cover a hint of one swipe, or two swipes made together.
+        for (var i = 1; i <= 2; i++) hint.hands.Add(SwipeHand.Build(_ui, panel.Transform, "Hand" + i));
     }
 
     private RightPanel BuildRight(Transform parent)
@@ -85,6 +123,14 @@ internal sealed class MainUiBuilder(GameEngine engine)
         right.pauseButton = _ui.IconButton(panel.Transform, "PauseButton", UiIcons.Pause, Anchors.TopRight, Vector2.Zero, UiStyle.Primary);
         right.challengeButton = _ui.IconButton(panel.Transform, "ChallengeButton", UiIcons.Trophy, Anchors.TopRight, Vector2.Zero, UiStyle.Good, 46);
         return right;
+    }
+
+    /// <summary>The first stage's hint: a hand over a car that a swipe drives out, sliding the way it
+    /// would leave with a trail behind it; hidden until the hint places it.</summary>
+    private void BuildSwipeHint(Transform parent)
+    {
+        var look = SwipeHand.Build(_ui, parent, "SwipeHintUI");
+        engine.CreateObject(nameof(SwipeHint)).AddComponent<SwipeHint>().look = look;
     }
 
     /// <summary>Where the round buttons of the left and right panels stand: below the banner, in from the sides.</summary>
@@ -147,20 +193,35 @@ internal sealed class MainUiBuilder(GameEngine engine)
         // The title keeps clear of the close button in the corner, on both sides so it stays centred.
         var title = _ui.Caption(card.Transform, "Title", "Challenges", 32, UiStyle.Ink, height: LayoutSize.Fit(closeSize));
         title.GetComponent<LayoutItem>()!.Margin = Insets.Symmetric(closeSize + 8, 0);
-        string[] goals = ["Drive 50 cars out", "Clear 10 levels", "A level without a crash"];
-        for (var i = 0; i < goals.Length; i++)
-        {
-            var row = _ui.Chip(card.Transform, "Challenge" + (i + 1), UiStyle.PanelShade, LayoutSize.Fill(), LayoutSize.Fit(62), Insets.Symmetric(16, 10), 14);
-            row.GetComponent<Sprite>()!.CornerRadius = 16;
-            _ui.Icon(row.Transform, UiIcons.Star, 30, UiStyle.Gold);
-            _ui.Caption(row.Transform, "Goal", goals[i], 18, UiStyle.Ink, bold: false, align: TextAlign.Left, width: LayoutSize.Fill());
-        }
+        for (var i = 0; i < ChallengeProgress.All.Count; i++) BuildChallengeRow(card.Transform, "Challenge" + (i + 1), ChallengeProgress.All[i]);
         // Pinned to the card's corner, inside its padding; the stack leaves it out.
         challenge.closeButton = _ui.IconButton(card.Transform, "CloseButton", UiIcons.Close, Anchors.TopRight, new Vector2(-CardPadding, CardPadding), UiStyle.Danger, closeSize);
         challenge.closeButton.GameObject.AddComponent<LayoutItem>().Ignore = true;
         card.AddComponent<ModalLayer>().Bind(Key.Escape, challenge.closeButton);
         card.AddComponent<OffstagePanel>();
         return card;
+    }
+
+    /// <summary>A challenge's row: a star, what it asks, and under that a bar with the count beside it.</summary>
+    private void BuildChallengeRow(Transform parent, string name, Challenges challenge)
+    {
+        const float barHeight = 10;
+        var row = _ui.Chip(parent, name, UiStyle.PanelShade, LayoutSize.Fill(), LayoutSize.Fit(62), Insets.Symmetric(16, 10), 14);
+        row.GetComponent<Sprite>()!.CornerRadius = 16;
+        var shown = row.AddComponent<ChallengeRow>();
+        shown.challenge = challenge;
+        shown.star = _ui.Icon(row.Transform, UiIcons.Star, 30, UiStyle.Gold);
+        var text = _ui.Item(row.Transform, "Text", LayoutSize.Fill(), LayoutSize.Fit());
+        _ui.Column(text, 6, Insets.None, LayoutAlign.Start);
+        _ui.Caption(text.Transform, "Goal", ChallengeProgress.Goal(challenge), 18, UiStyle.Ink, bold: false, align: TextAlign.Left, width: LayoutSize.Fill());
+        var line = _ui.Item(text.Transform, "ProgressRow", LayoutSize.Fill(), LayoutSize.Fixed(20));
+        _ui.Row(line, 10, Insets.None);
+        var track = _ui.Item(line.Transform, "Bar", LayoutSize.Fill(), LayoutSize.Fixed(barHeight));
+        _ui.Box(track, UiStyle.Ink.WithAlpha(40), barHeight / 2);
+        shown.bar = _ui.Box(_ui.Fill(track.Transform, "BarFill"), UiStyle.Good, barHeight / 2);
+        shown.bar.Fill = 0;
+        // As wide as the widest count, so the bars of all rows end in line.
+        shown.progressText = _ui.Caption(line.Transform, "Progress", "0 / 0", 16, UiStyle.InkSoft, align: TextAlign.Right, width: LayoutSize.Fit(56));
     }
 
     /// <summary>The game-over panel that the fade brings in; returns its line that says why, empty until a loss.</summary>
@@ -213,11 +274,15 @@ internal sealed class MainUiBuilder(GameEngine engine)
         turn.Ease = Ease.OutQuad;
         turn.Enabled = false;
         screen.emoji = turn;
-        _ui.Caption(card.Transform, "Title", "Stage Clear!", 36, UiStyle.Ink);
+        screen.titleText = _ui.Caption(card.Transform, "Title", "Stage Clear!", 36, UiStyle.Ink);
+        // Shown only by the clear of the last stage.
+        screen.allClearedText = _ui.Caption(card.Transform, "AllClearedText", "", 19, UiStyle.InkSoft, bold: false);
+        screen.allClearedText.GameObject.SetActive(false);
         var gold = _ui.Chip(card.Transform, "GoldRow", UiStyle.PanelShade, LayoutSize.Fit(170), LayoutSize.Fixed(52), Insets.Symmetric(20, 0));
         _ui.Icon(gold.Transform, UiIcons.Coin, 34, UiStyle.Gold);
         screen.goldText = _ui.Caption(gold.Transform, "GoldText", "+0", 28, UiStyle.Ink);
         screen.nextStageButton = _ui.TextButton(card.Transform, "NextStageButton", "Next", LayoutSize.Fill(), 64, UiStyle.Good);
+        screen.nextCaption = screen.nextStageButton.Transform.Find("Caption")!.GameObject.GetComponent<Label>();
         // The screen covers the game from the moment its backdrop fades in; Enter goes on once Next shows.
         backdrop.AddComponent<ModalLayer>().Bind(Key.Enter, screen.nextStageButton);
     }

@@ -1,6 +1,6 @@
 namespace Unjam.Game.StageFlow;
 
-/// <summary>The kinds of challenge the challenge panel lists.</summary>
+/// <summary>The kinds of challenge the challenge panel lists (what each asks: <see cref="ChallengeProgress"/>).</summary>
 public enum Challenges
 {
     CarOut = 0,

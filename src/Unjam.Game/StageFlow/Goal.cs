@@ -6,9 +6,9 @@ using Unjam.Game.UI;
 namespace Unjam.Game.StageFlow;
 
 /// <summary>
-/// The goal zone past the road's last corner. It counts the cars that drive in and clears the
-/// stage when every car has arrived, or, in a time-limited stage, when the timed car arrives after
-/// every car has left the lot. The first clear pays the stage's gold and moves the stored progress
+/// The goal zone past the road's last corner. It counts the cars that drive in (each drives on out
+/// of the lot and leaves the scene a second later) and clears the stage when every car has arrived,
+/// or, in a time-limited stage, when the timed car arrives after every car has left the lot. The first clear pays the stage's gold and moves the stored progress
 /// on to the next stage; a second clear (a timed stage can clear both ways) pays nothing more.
 /// </summary>
 public sealed class Goal : Component
@@ -49,6 +49,7 @@ public sealed class Goal : Component
         {
             car.isPassing = false;
             car.Enabled = false;
+            car.DriveOff();
         }
         goalParticle?.Play();
         if (GameManager.Instance.IsVibrate) Engine.Platform.Vibrate();

@@ -52,6 +52,9 @@ public sealed class StageManager : Component
     /// <summary>The placed copy of the stage's template, once placed.</summary>
     public GameObject? PlacedStage { get; private set; }
 
+    /// <summary>The template of the placed stage, once placed.</summary>
+    public ITemplate? PlacedTemplate { get; private set; }
+
     protected override void OnCreate()
     {
         if (!IsAlive(instance)) instance = this;
@@ -80,6 +83,40 @@ public sealed class StageManager : Component
         }
     }
 
+    /// <summary>How many stages there are to play: the templates with a stage number.</summary>
+    public int StageCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var s in stages)
+            {
+                if (StageNumbers.NumberOf(s.Name) is not null) count++;
+            }
+            return count;
+        }
+    }
+
+    /// <summary>The level the player knows stage <paramref name="n"/> as: its place, from 1, among the
+    /// stages there are. It is <paramref name="n"/> + 1 while no stage number is missing, and never
+    /// past <see cref="StageCount"/> for a stage that is there.</summary>
+    public int LevelOf(int n)
+    {
+        var level = 1;
+        foreach (var s in stages)
+        {
+            if (StageNumbers.NumberOf(s.Name) is { } k && k < n) level++;
+        }
+        return level;
+    }
+
+    /// <summary>The number of the stage placed in this scene; -1 before one is placed. Unlike
+    /// <see cref="curStageIndex"/> it stays put when the progress moves on.</summary>
+    public int PlayedStage { get; private set; } = -1;
+
+    /// <summary>The stage placed is the last there is: its clear starts the stages over.</summary>
+    public bool PlaysLastStage => PlayedStage >= 0 && PlayedStage == LastStage;
+
     /// <summary>The stage after <paramref name="n"/>: the next number that has a template, or 0
     /// after the last one.</summary>
     public int NextStage(int n)
@@ -104,7 +141,9 @@ public sealed class StageManager : Component
         }
         if (n != stored) ReportOnce(Substitution(stored, n));
         curStageIndex = n;
+        PlayedStage = n;
         var template = _stagesDic[StageNumbers.TemplateName(n)];
+        PlacedTemplate = template;
         PlacedStage = Engine.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (n == 0) MoveCamera(FirstStageCamera);
         else if (!IsHardStage(n)) MoveCamera(StageCamera);

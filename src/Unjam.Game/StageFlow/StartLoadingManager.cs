@@ -1,10 +1,12 @@
 using Unjam.Engine;
 using Unjam.Game.Scenes;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.StageFlow;
 
-/// <summary>Fills the loading bar over three seconds, then loads the play scene. The stage files are
-/// read while the bar fills, once its first frame is on screen, so that the play scene finds them read.</summary>
+/// <summary>Fills the loading bar over three seconds, then loads the play scene; the play button loads
+/// it at once. The stage files are read while the bar fills, once its first frame is on screen, so
+/// that the play scene finds them read (a play scene loaded before then reads them itself).</summary>
 public sealed class StartLoadingManager : Component
 {
     public const float LoadingSeconds = 3f;
@@ -15,10 +17,24 @@ public sealed class StartLoadingManager : Component
 
     private float _loadingTime;
     private Sprite? _loadingBar;
+    private Button? _playButton;
     private int _updates;
 
-    /// <summary>Sets the bar, as the scene configures it.</summary>
-    public void Configure(Sprite loadingBar) => _loadingBar = loadingBar;
+    /// <summary>Sets the bar and the play button, as the scene configures them.</summary>
+    public void Configure(Sprite loadingBar, Button playButton)
+    {
+        _loadingBar = loadingBar;
+        _playButton = playButton;
+    }
+
+    protected override void OnStart() => _playButton?.OnClick.AddListener(OnPlay);
+
+    /// <summary>The play button: no more waiting for the bar.</summary>
+    private void OnPlay()
+    {
+        ButtonSound.Play();
+        Engine.Scenes.LoadScene(MainScene.Name);
+    }
 
     protected override void OnUpdate()
     {

@@ -4,7 +4,7 @@ namespace Unjam.Game.UI;
 
 /// <summary>
 /// Keys for the desktop during play, each doing what a click on the matching control does: Escape
-/// pauses, R restarts, M switches sound. A screen that covers the game takes the keys itself (its
+/// pauses, R restarts, H asks for a hint, M switches sound. A screen that covers the game takes the keys itself (its
 /// modal layer binds them to its own buttons: Escape goes back, Enter goes on from the stage-clear
 /// screen, R tries again after a game over), so these act only while nothing covers the game; M is
 /// a preference rather than an action on a screen and works over any of them. Tab, the arrows,
@@ -13,8 +13,13 @@ namespace Unjam.Game.UI;
 public sealed class KeyboardShortcuts : Component
 {
     private UIManager? _ui;
+    private HintUI? _hint;
 
-    protected override void OnStart() => _ui = UIManager.Instance;
+    protected override void OnStart()
+    {
+        _ui = UIManager.Instance;
+        _hint = Engine.FindObjectOfType<HintUI>();
+    }
 
     protected override void OnUpdate()
     {
@@ -23,6 +28,7 @@ public sealed class KeyboardShortcuts : Component
         if (Engine.Ui.TopModal is not null) return;
         if (keys.WasPressed(Key.Escape)) Click(_ui?.GetUI(UIPanels.RightUI)?.GetComponent<RightPanel>()?.pauseButton);
         if (keys.WasPressed(Key.R)) Click(_ui?.GetUI(UIPanels.LeftUI)?.GetComponent<RestartUI>()?.restartButton);
+        if (keys.WasPressed(Key.H)) Click(_hint?.hintButton);
     }
 
     /// <summary>Clicks the button where the player could press it.</summary>

@@ -163,6 +163,56 @@ public class AdsManagerTests
         ads.RunUntil(() => fresh.IsLoaded);
     }
 
+    public static TheoryData<string, string> RewardedForACaller => new()
+    {
+        { "watched to the end", "earned" },
+        { "closed early", "forfeited" },
+        { "refused, another advert covering the screen", "forfeited" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RewardedForACaller))]
+    public void ARewardedAdvertShownForACaller_TellsItOnce_OnTheMainThread_WhetherItWasWatchedToTheEnd(string how, string told)
+    {
+        using var ads = new AdsFixture(autoClose: how == "watched to the end");
+        ads.RunUntil(() => ads.Manager.RewardedReady && ads.Manager.interstitial is { IsLoaded: true });
+        if (how.StartsWith("refused", StringComparison.Ordinal)) ads.Manager.ShowInterstitial();
+        var main = Environment.CurrentManagedThreadId;
+        var heard = new List<string>();
+        void Hear(string what)
+        {
+            Assert.Equal(main, Environment.CurrentManagedThreadId);
+            heard.Add(what);
+        }
+
+        Assert.True(ads.Manager.ShowRewarded(() => Hear("earned"), () => Hear("forfeited")));
+        // A second caller waits its turn.
+        Assert.False(ads.Manager.ShowRewarded(() => Hear("second earned"), () => Hear("second forfeited")));
+        if (how == "closed early")
+        {
+            ads.Seconds(1);
+            ads.Click("AdCloseButton");
+        }
+        ads.Seconds(ads.House.RewardedSeconds + 1);
+
+        Assert.Equal([told], heard);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void ARewardedAdvertIsNotShownForACaller_WhileNoneHasLoaded_OrAdvertsAreOff(int adsOff, bool loaded)
+    {
+        using var ads = new AdsFixture(adsOff);
+        if (loaded) ads.RunUntil(() => ads.Manager.rewardedAd is { IsLoaded: true });
+        var heard = 0;
+        Assert.False(ads.Manager.RewardedReady);
+        Assert.False(ads.Manager.ShowRewarded(() => heard++, () => heard++));
+        ads.Seconds(1);
+        Assert.Equal(0, heard);
+        Assert.Equal(0, ads.Count("rewarded shown"));
+    }
+
     [Fact]
     public void RewardedEventsStormingInFromWorkerThreads_ReachTheHandlersOnTheMainThreadOnly_AndLeaveTheStateConsistent()
     {

@@ -46,11 +46,17 @@ public partial class DocumentedExamplesTests
 
     /// <summary>Sessions that, between them, click every button the guide names, each as a player
     /// reaches it: with the screen it lies on brought up, and nothing over it.</summary>
-    public static TheoryData<string, string> ButtonTours => new()
+    public static TheoryData<string, string, string> ButtonTours => new()
     {
         {
-            PlayStages.FreeCars(1), """
-            {"frames": 2}, {"click": "AllowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}, {"wait": 0.5},
+            // The loading screen's play button goes to the game before the bar is full.
+            PlayStages.FreeCars(1), "Loading", """
+            {"frames": 30}, {"click": "PlayButton"}, {"until": "scene:Main", "timeout": 0.1}, {"click": "NotNowButton"}
+            """
+        },
+        {
+            PlayStages.FreeCars(1), "Main", """
+            {"frames": 2}, {"click": "AllowButton"}, {"click": "HintButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "OptionButton"}, {"wait": 0.5},
             {"click": "SoundButton"}, {"click": "VibrateButton"}, {"click": "OptionUI/ReturnButton"}, {"wait": 0.5},
             {"click": "PauseUI/ReturnButton"}, {"wait": 0.5}, {"click": "ChallengeButton"}, {"wait": 0.5},
             {"click": "ChallengePanel/CloseButton"}, {"wait": 0.5}, {"click": "LeftUI/RestartButton"}, {"until": "scene:Main"},
@@ -59,20 +65,20 @@ public partial class DocumentedExamplesTests
         },
         {
             // The player closes the advert that comes up at the clear, once it offers its close button.
-            PlayStages.FreeCars(1), """
+            PlayStages.FreeCars(1), "Main", """
             {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "clear"}, {"wait": 5.5},
             {"click": "AdCloseButton"}, {"wait": 1}, {"click": "NextStageButton"}
             """
         },
         {
-            PlayStages.Penned(1), """
+            PlayStages.Penned(1), "Main", """
             {"frames": 2}, {"click": "NotNowButton"}, {"swipe": "Car1", "toward": "front"}, {"until": "gameover"}, {"wait": 1},
             {"click": "GameOverPanel/Card/RestartButton"}
             """
         },
         {
             // The pause card's restart reloads the stage; its quit is only noted by a session.
-            PlayStages.FreeCars(1), """
+            PlayStages.FreeCars(1), "Main", """
             {"frames": 2}, {"click": "NotNowButton"}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "PauseUI/RestartButton"},
             {"until": "scene:Main"}, {"wait": 0.5}, {"click": "PauseButton"}, {"wait": 0.5}, {"click": "QuitButton"}
             """
@@ -81,10 +87,10 @@ public partial class DocumentedExamplesTests
 
     [Theory]
     [MemberData(nameof(ButtonTours))]
-    public void EveryButtonTourSucceeds_ClickingEachButtonWhereAPlayerCan(string stage, string steps)
+    public void EveryButtonTourSucceeds_ClickingEachButtonWhereAPlayerCan(string stage, string scene, string steps)
     {
         using var stages = PlayStages.Folder(stage);
-        var report = AutomationFixtures.Run($$"""{"stages": "{{stages.Path}}", "window": true, "steps": [{{steps}}]}""");
+        var report = AutomationFixtures.Run($$"""{"stages": "{{stages.Path}}", "scene": "{{scene}}", "window": true, "steps": [{{steps}}]}""");
         Assert.True(report.Ok, string.Join("; ", report.Failures));
     }
 
@@ -94,7 +100,7 @@ public partial class DocumentedExamplesTests
         var paragraph = Guide[Guide.IndexOf("Buttons are named after", StringComparison.Ordinal)..];
         paragraph = paragraph[..paragraph.IndexOf("\n\n", StringComparison.Ordinal)];
         var named = ButtonName().Matches(paragraph).Select(m => m.Groups[1].Value).ToList();
-        var clicked = ButtonTours.SelectMany(t => AutomationFixtures.Parse($$"""{"steps": [{{(string)t[1]}}]}""").Steps).OfType<ClickStep>().Select(c => c.Button).ToHashSet();
+        var clicked = ButtonTours.SelectMany(t => AutomationFixtures.Parse($$"""{"steps": [{{(string)t[2]}}]}""").Steps).OfType<ClickStep>().Select(c => c.Button).ToHashSet();
 
         Assert.Contains("GameOverPanel/Card/RestartButton", named);
         Assert.All(named, n => Assert.Contains(n, clicked));

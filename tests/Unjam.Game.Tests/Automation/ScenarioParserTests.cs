@@ -23,7 +23,7 @@ public class ScenarioParserTests
                     {"wait": 1.5}, {"frames": 10}, {"swipe": "Car2", "toward": "back"},
                     {"press": [270, 480.5]}, {"move": [300, 480]}, {"release": true},
                     {"click": "PauseButton"}, {"until": "clear", "timeout": 30}, {"until": "idle"},
-                    {"snapshot": "label"}
+                    {"snapshot": "label"}, {"hint": true}
                   ]
                 }
                 """, dir);
@@ -37,7 +37,7 @@ public class ScenarioParserTests
                 new PointerStep(5, PointerAction.Move, new Vector2(300, 480)),
                 new PointerStep(6, PointerAction.Release, Vector2.Zero),
                 new ClickStep(7, "PauseButton"), new UntilStep(8, "clear", 30), new UntilStep(9, "idle", UntilStep.DefaultTimeout),
-                new SnapshotStep(10, "label"),
+                new SnapshotStep(10, "label"), new HintStep(11),
             ];
             Assert.Equal(expected, s.Steps);
         }
@@ -97,7 +97,7 @@ public class ScenarioParserTests
     [InlineData("""{"verbose": "yes"}""", "\"verbose\" must be true or false, not a text")]
     [InlineData("""{"stages": "no-such-folder"}""", "\"stages\": the folder")]
     [InlineData("""{"steps": {"wait": 1}}""", "\"steps\" must be an array, not an object")]
-    [InlineData("""{"steps": [{"wait": 1}, {"jump": 3}]}""", "step 2: unknown step kind \"jump\" (steps are: wait, frames, swipe, press, move, release, click, until, snapshot, key, resize)")]
+    [InlineData("""{"steps": [{"wait": 1}, {"jump": 3}]}""", "step 2: unknown step kind \"jump\" (steps are: wait, frames, swipe, press, move, release, click, until, snapshot, key, resize, hint)")]
     [InlineData("""{"steps": [{}]}""", "step 1: is empty")]
     [InlineData("""{"steps": ["wait"]}""", "step 1: must be an object")]
     [InlineData("""{"steps": [{"press": [1, 2], "release": true}]}""", "step 1: has both \"press\" and \"release\"; a step does one thing")]
@@ -111,7 +111,7 @@ public class ScenarioParserTests
     [InlineData("""{"steps": [{"release": false}]}""", "step 1 (release): \"release\" must be true or [x, y] in window pixels")]
     [InlineData("""{"steps": [{"release": [1]}]}""", "step 1 (release): \"release\" must be [x, y] in window pixels")]
     [InlineData("""{"steps": [{"press": [1e39, 2]}]}""", "step 1 (press): \"press\" lies far outside any screen")]
-    [InlineData("""{"steps": [{"key": "Esc"}]}""", "step 1 (key): \"key\" must be one of Escape, R, M, F11, Enter, Space, Tab, Up, Down, Left, Right, not \"Esc\"")]
+    [InlineData("""{"steps": [{"key": "Esc"}]}""", "step 1 (key): \"key\" must be one of Escape, R, M, H, F11, Enter, Space, Tab, Up, Down, Left, Right, not \"Esc\"")]
     [InlineData("""{"steps": [{"key": "Escape, R"}]}""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{"steps": [{"key": "1"}]}""", "step 1 (key): \"key\" must be one of")]
     [InlineData("""{"steps": [{"resize": [0, 960]}]}""", "step 1 (resize): \"resize width\" must be from 1 to 16384, not 0")]
@@ -127,6 +127,8 @@ public class ScenarioParserTests
     [InlineData("""{"final": [1]}""", "\"final\" must be a snapshot (an object), not an array")]
     [InlineData("""{"steps": [{"press": [1, "2"]}]}""", "step 1 (press): \"press\" must be [x, y] in window pixels")]
     [InlineData("""{"steps": [{"click": 3}]}""", "step 1 (click): \"click\" must be a text, not a number")]
+    [InlineData("""{"steps": [{"hint": false}]}""", "step 1 (hint): \"hint\" must be true, not a boolean")]
+    [InlineData("""{"steps": [{"hint": true, "car": "Car1"}]}""", "step 1 (hint): unknown field \"car\" (known: hint)")]
     public void Parse_RejectsABadScenario_WithAMessageNamingTheFileStepAndProblem(string json, string problem)
     {
         var e = Assert.Throws<ScenarioFormatException>(() => AutomationFixtures.Parse(json));

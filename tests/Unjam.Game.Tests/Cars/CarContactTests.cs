@@ -172,6 +172,38 @@ public class CarContactTests
         if (!bothDrive) Assert.True(Vector3.Distance(otherAt, other.Transform.Position) < 0.01f, "the parked car was moved");
     }
 
+    /// <summary>A parked car that is hit takes no knock-back; swiped away in the moment after the hit,
+    /// its drive is not bounced by that hit either, and it drives on (a bounce that parked it with its
+    /// drive still running used to leave it pressing on for good).</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ACarSwipedAwayJustAfterItWasHit_DrivesOffWithoutABounce(int framesAfterTheHit)
+    {
+        using var scene = new TinyScene();
+        var sounds = scene.AddGameParts();
+        var far = scene.Corners(new Vector3(-30.5f, Y, 20.5f), new Vector3(30.5f, Y, 20.5f));
+        var hit = scene.AddCar("Hit", 0, 0, 0, far);
+        var driver = scene.AddCar("Driver", 4.5f, 0, 0, far);
+        scene.Frames(1);
+        driver.Move(-Vector3.UnitX);
+        for (var i = 0; i < 30 && sounds.Plays(SoundNames.CarCrash) == 0; i++) scene.Frames(1);
+        Assert.Equal(1, sounds.Plays(SoundNames.CarCrash));
+        scene.Frames(framesAfterTheHit);
+
+        hit.Move(-Vector3.UnitX);
+        var slowest = float.PositiveInfinity;
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Frames(1);
+            slowest = MathF.Min(slowest, -hit.Body().Velocity.X);
+        }
+        Assert.True(slowest > 14f, $"the drive slowed to {slowest}");
+        Assert.True(hit.isMove);
+        Assert.True(hit.Transform.Position.X < -4f, $"the car stands at {hit.Transform.Position}");
+    }
+
     [Fact]
     public void ParkedCarThatWasHit_IsNeverAgainGivenTheHeldInPlaceLock()
     {

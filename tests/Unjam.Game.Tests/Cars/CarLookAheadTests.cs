@@ -83,6 +83,31 @@ public class CarLookAheadTests
         Assert.True(driver.isMove);
     }
 
+    /// <summary>A halt for a leaving car ends with the drive it held up: a drive that a knock from
+    /// behind ended while it waited leaves no halt behind, and the next swipe drives the car on until
+    /// it bumps into the car in front, now parked.</summary>
+    [Fact]
+    public void ANewDrive_IsNotHeldUpByTheHaltOfAnEarlierOne()
+    {
+        using var scene = new TinyScene();
+        scene.AddGameParts();
+        var (driver, other) = TwoCarsInALine(scene);
+        var rammer = scene.AddCar("Rammer", 4.5f, 0, 0, FarCorners(scene));
+        scene.Frames(1);
+        other.isPassing = true;
+        driver.Move(Ahead);
+        scene.Frames(3);
+        Assert.Equal(Vector3.Zero, Velocity(driver));
+        rammer.Move(Ahead);
+        for (var i = 0; i < 60 && (driver.isMove || rammer.isMove); i++) scene.Frames(1);
+        Assert.False(driver.isMove);
+        other.isPassing = false;
+
+        driver.Move(Ahead);
+        for (var i = 0; i < 60 && driver.isMove; i++) scene.Frames(1);
+        Assert.False(driver.isMove, $"the driver still drives, at {driver.Transform.Position}");
+    }
+
     // The target corner lies 10 units ahead along the drive and 3 units to the side, so the
     // road line is 10 units away; a box of 2 units stands with its centre at blockerAhead.
     [Theory]

@@ -27,13 +27,13 @@ internal static class CarSceneParts
 
     public static Rigidbody Body(this Car car) => car.GetComponent<Rigidbody>()!;
 
-    /// <summary>Runs frames until no object tween moves the car any more (at most two seconds);
-    /// returns how many it ran.</summary>
+    /// <summary>Runs frames until the car has finished its turn (at most two seconds); returns how
+    /// many it ran.</summary>
     public static int UntilTurned(this TinyScene scene, Car car)
     {
         var frames = 0;
-        for (; frames < 120 && scene.Engine.Tweens.IsTweening(car.Transform); frames++) scene.Frames(1);
-        Assert.False(scene.Engine.Tweens.IsTweening(car.Transform));
+        for (; frames < 120 && car.IsTurning; frames++) scene.Frames(1);
+        Assert.False(car.IsTurning);
         return frames;
     }
 }

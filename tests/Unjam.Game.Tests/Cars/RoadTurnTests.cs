@@ -19,17 +19,22 @@ public class RoadTurnTests
     private static void AssertYaw(float expected, Car car) =>
         Assert.True(MathF.Abs(EulerMath.DeltaAngle(expected, YawOf(car))) < 0.01f, $"yaw {YawOf(car)}, expected {expected}");
 
+    // The corner's line is x = 0.2, 0.3 in front of a car at yaw 0 driving forward (behind one
+    // backing out at yaw 0, in front of one backing out at yaw 180). A car turns onto the line and
+    // swings two units along its new heading (forward) or back against it (backward); at yaws 90
+    // and 270 it reached the road across the other axis and only swings; off the four directions
+    // it turns where it stands.
     [Theory]
-    [InlineData(0f, true, 90f, 0f, 0f)]
-    [InlineData(90f, true, 180f, 0f, 0f)]
-    [InlineData(270f, true, 0f, 0f, 0f)]
-    [InlineData(0f, false, 270f, 0f, 2f)]
+    [InlineData(0f, true, 90f, -0.3f, 2f)]
+    [InlineData(90f, true, 180f, 2f, 0f)]
+    [InlineData(270f, true, 0f, -2f, 0f)]
+    [InlineData(0f, false, 270f, -0.3f, 2f)]
     [InlineData(90f, false, 0f, 2f, 0f)]
-    [InlineData(180f, false, 90f, 0f, -2f)]
+    [InlineData(180f, false, 90f, -0.3f, -2f)]
     [InlineData(270f, false, 180f, -2f, 0f)]
     [InlineData(45f, false, 315f, 0f, 0f)]
-    public void TurnOntoTheRoad_IsPlus90Forward_OrMinus90BackwardWithASlideByYaw(
-        float yaw, bool forward, float expectedYaw, float slideX, float slideZ)
+    public void TurnOntoTheRoad_IsPlus90Forward_OrMinus90Backward_SwingingOntoTheRoadAsItTurns(
+        float yaw, bool forward, float expectedYaw, float swingX, float swingZ)
     {
         using var scene = new TinyScene();
         scene.AddGameParts();
@@ -41,11 +46,55 @@ public class RoadTurnTests
         scene.Frames(1);
         Assert.True(car.isPassing);
         Assert.True(Vector3.Distance(forward ? front : -front, car.curMoveDir) < 1e-5f);
-        // The turn takes 0.2 s: its first step is in the frame of the swipe.
+        // The turn takes 0.2 s: its first step is in the frame after the swipe.
         Assert.InRange(scene.UntilTurned(car), 11, 12);
         AssertYaw(expectedYaw, car);
         var moved = car.Transform.Position - Start;
-        Assert.True(Vector3.Distance(new Vector3(slideX, 0, slideZ), moved) < 0.01f, $"moved by {moved}");
+        Assert.True(Vector3.Distance(new Vector3(swingX, 0, swingZ), moved) < 0.01f, $"moved by {moved}");
+    }
+
+    /// <summary>The turn onto the road is a drive round a point beside the car, not a spin and a jump:
+    /// every frame of it moves the car a little and turns it a little, and half way round the car has
+    /// come half way along the road.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(180f, true)]
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    public void TurnOntoTheRoad_MovesTheCarOnEveryFrame_WithoutAJump(float yaw, bool forward)
+    {
+        using var scene = new TinyScene();
+        scene.AddGameParts();
+        var swiper = Swiper.AddTo(scene);
+        var car = scene.AddCar("Car", Start.X, Start.Z, yaw, scene.Corners(new Vector3(0.2f, Y, 30.5f), new Vector3(-60.5f, Y, -60.5f)));
+        scene.Frames(1);
+        var front = CarSceneParts.FrontAt(yaw);
+        swiper.Swipe(car, forward ? front : -front);
+        scene.Frames(1);
+        Assert.True(car.isPassing);
+        var heading = CarSceneParts.FrontAt(yaw + (forward ? 90 : -90));
+        var from = car.Transform.Position;
+        var fromYaw = YawOf(car);
+        var largest = 0f;
+        var still = 0;
+        var halfWay = float.NaN;
+        while (car.IsTurning)
+        {
+            var before = car.Transform.Position;
+            var beforeYaw = YawOf(car);
+            scene.Frames(1);
+            var step = Vector3.Distance(before, car.Transform.Position);
+            largest = MathF.Max(largest, step);
+            if (step < 1e-4f && MathF.Abs(EulerMath.DeltaAngle(beforeYaw, YawOf(car))) < 1e-3f) still++;
+            if (float.IsNaN(halfWay) && MathF.Abs(EulerMath.DeltaAngle(fromYaw, YawOf(car))) >= 45f) halfWay = Vector3.Dot(car.Transform.Position - from, heading);
+        }
+        // 0.22 units a frame at most: a 2.2-unit arc over 0.2 s, no 2-unit slide in one frame.
+        Assert.InRange(largest, 0.05f, 0.35f);
+        // A frame without a physics step moves nothing; every step moves and turns the car.
+        Assert.InRange(still, 0, 2);
+        var along = Vector3.Dot(car.Transform.Position - from, heading);
+        Assert.Equal(forward ? 2f : -2f, along, 1);
+        Assert.InRange(halfWay / along, 0.3f, 0.7f);
     }
 
     /// <summary>Drives on until a corner turn begins; it must begin in the first frame that ends
@@ -57,7 +106,7 @@ public class RoadTurnTests
         {
             scene.Frames(1);
             var distance = Vector3.Distance(car.Transform.Position, corner.Transform.Position);
-            var turning = scene.Engine.Tweens.IsTweening(car.Transform);
+            var turning = car.IsTurning;
             Assert.Equal(distance <= 0.9f, turning);
             if (turning) return;
         }
@@ -85,8 +134,8 @@ public class RoadTurnTests
         {
             DriveToTurn(scene, car);
             Assert.Same(corners[k], car.targetCorner);
-            // A corner turn takes 0.15 s.
-            Assert.InRange(scene.UntilTurned(car), 8, 9);
+            // A corner turn takes 0.15 s at full speed: 2.25 units of road, eight physics steps.
+            Assert.InRange(scene.UntilTurned(car), 9, 10);
             AssertYaw(90 + 90 * k, car);
             corners[k].Transform.Position = car.Transform.Position - car.Transform.Right * 5;
         }
@@ -96,7 +145,7 @@ public class RoadTurnTests
         for (var i = 0; i < 90; i++)
         {
             scene.Frames(1);
-            Assert.False(scene.Engine.Tweens.IsTweening(car.Transform));
+            Assert.False(car.IsTurning);
         }
         AssertYaw(270, car);
         Assert.Same(corners[^1], car.targetCorner);
@@ -112,7 +161,7 @@ public class RoadTurnTests
         { "scan, behind after the turn", false, [new(-30.5f, Y, 30.5f), new(0.8f, Y, 8.5f), new(-50.5f, Y, -50.5f)], 1, 1 },
         // The nearest corner stood (index 0): the index goes one up; a corner behind the new front
         // gives way to the next entry.
-        { "nearest, ahead after the turn", true, [new(0.9f, Y, 6.5f), new(30.5f, Y, -30.5f), new(-50.5f, Y, 50.5f)], 0, 1 },
+        { "nearest, ahead after the turn", true, [new(0.9f, Y, 8.5f), new(30.5f, Y, -30.5f), new(-50.5f, Y, 50.5f)], 0, 1 },
         { "nearest, behind after the turn", false, [new(0.1f, Y, 6.5f), new(-30.5f, Y, -30.5f), new(-50.5f, Y, 50.5f)], 1, 1 },
         // ... unless there is no next entry: the car keeps its target and drives straight on.
         { "nearest, behind, no next entry", false, [new(0.1f, Y, 6.5f)], 0, 1 },

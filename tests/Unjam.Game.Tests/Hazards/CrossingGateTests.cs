@@ -68,4 +68,30 @@ public class CrossingGateTests
         Assert.False(gate.GameObject.ActiveSelf);
         Assert.Equal(["Car0", "Car1", "OPEN"], scene.Log.Select(e => e.Text).Where(t => t is not "dkdk").TakeLast(3));
     }
+
+    /// <summary>The gate sees a car on its line wherever on the line it stands, also over the post
+    /// itself (a car driving out toward the post covers it within a few frames), but not one standing
+    /// wholly behind the post. A second car driving out with a clear way stands well inside the line.</summary>
+    [Theory]
+    [InlineData(9.5f, true)]
+    [InlineData(10.5f, true)]
+    [InlineData(10.75f, true)]
+    [InlineData(11.2f, false)]
+    [InlineData(12.5f, false)]
+    [InlineData(15f, false)]
+    public void TheGate_SeesTheCarsOnItsLineFromThePostOn_AlsoOneOverThePost(float x, bool opens)
+    {
+        using var scene = new TinyScene();
+        var gate = HazardObjects.Gate(scene.Engine, scene.Hazards(), "Gate", At(10, 0), 270f, At(0, 12), 3.6f, boomAlongZ: false);
+        var inside = scene.AddCar("Inside", -4, 0, 90, scene.FarCorners());
+        var atPost = scene.AddCar("AtPost", x, 0, 90, scene.FarCorners());
+        scene.Frames(1);
+        inside.isPass = true;
+        atPost.isPass = true;
+
+        scene.Frames(1);
+
+        Assert.Equal(!opens, gate.GameObject.ActiveSelf);
+        if (!opens) Assert.Equal(["Inside"], gate.raycastHits.Select(h => h.GameObject.Name));
+    }
 }

@@ -89,4 +89,36 @@ public class HazardPlayTests
         Assert.Contains(game.Log, e => e.Text == "OPEN");
         Assert.False(game.Engine.Physics.Raycast(boom.Transform.Position + new Vector3(0, 0, 5), -Vector3.UnitZ, 10, Layers.Mask(GameLayers.Obstacles), out _), "nothing of the boom stops cars");
     }
+
+    /// <summary>Two cars on the gate's row swiped one after the other, the first driving out toward
+    /// the gate's post (it covers the post within a few frames) or away from it: the gate opens while
+    /// both drive out, and the car it held then drives through to the road. One car alone opens
+    /// nothing, and the held car bumps into the boom.</summary>
+    [Theory]
+    [InlineData("Car1", "Car2", true)]
+    [InlineData("Car2", "Car1", true)]
+    [InlineData("Car1", null, false)]
+    public void TwoCarsOnTheGatesLine_SwipedOutTogether_OpenTheGate_AndFreeTheCarItHeld(string first, string? second, bool opens)
+    {
+        using var folder = new TempStageFolder().Write("Stage", """
+            {
+              "mode": "limitMove", "moveCount": 9,
+              "lot": [". . . . .", "A A . B B", ". . . . .", ". C C . ."],
+              "cars": { "A": { "front": "left" }, "B": { "front": "right" }, "C": { "front": "left" } },
+              "hazards": [{ "kind": "gate", "cells": [[3, 0]], "line": "row 1" }]
+            }
+            """);
+        using var game = new GameHarness(stagesDir: folder.Path);
+        var gate = game.Engine.FindObjectOfType<Breaker>()!;
+        var held = game.Car("Car3");
+        game.SwipeOut(first);
+        if (second is not null) game.SwipeOut(second);
+        game.Frames(30);
+        Assert.Equal(!opens, gate.GameObject.ActiveSelf);
+
+        game.SwipeOut("Car3");
+        for (var i = 0; i < 120 && held.isMove; i++) game.Frames(1);
+        Assert.Equal(opens, held.isPassing || !held.Enabled);
+        if (opens) game.UntilCleared();
+    }
 }

@@ -2,10 +2,11 @@ using Unjam.Engine;
 using Unjam.Game.Scenes;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Support;
+using Unjam.Game.Tests.UI;
 
 namespace Unjam.Game.Tests.Scenes;
 
-/// <summary>The loading scene's bar, and every change of stage as a fresh load of "Main".</summary>
+/// <summary>The loading scene's bar and play button, and every change of stage as a fresh load of "Main".</summary>
 public class SceneFlowTests
 {
     [Fact]
@@ -32,6 +33,24 @@ public class SceneFlowTests
         game.Frames(1);
         Assert.Equal(MainScene.Name, game.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(1, game.Engine.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(60)]
+    public void ThePlayButton_GoesToMainAtOnce_WithTheStagesRead(int framesFirst)
+    {
+        using var game = new GameHarness(loadMain: false);
+        game.Engine.Scenes.LoadScene(0);
+        game.Frames(framesFirst);
+        var bar = game.Engine.Find("LoadingBar")!.GetComponent<Sprite>()!;
+
+        game.Click("PlayButton");
+        game.Frames(1);
+        Assert.Equal(MainScene.Name, game.Engine.Scenes.ActiveScene.Name);
+        Assert.True(bar.IsDestroyed);
+        Assert.Equal("Stage", StageManager.Instance!.PlacedStage!.Name);
+        Assert.True(StageManager.Instance.StageCount > 1);
     }
 
     [Theory]

@@ -16,7 +16,8 @@ public class AnswersInTheGameTests(ITestOutputHelper log)
 {
     /// <summary>How far off its cells along its lane a parked car may stand, and across its lane. A
     /// car drives on until its body touches: up to 0.8 units into the next cell when that holds a
-    /// dummy (0.8 wide; a barrel is 1.1, a block 1.5), less the knock-back after the contact.</summary>
+    /// dummy (0.8 wide; a barrel is 1.1, a block 1.5), less the knock-back after the contact; where the
+    /// contact is found depends on the physics step it falls in (a driving car covers 0.3 units a step).</summary>
     private const float AlongTolerance = 0.9f;
     private const float AcrossTolerance = 0.1f;
 

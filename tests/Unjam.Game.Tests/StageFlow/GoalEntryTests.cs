@@ -39,14 +39,19 @@ public class GoalEntryTests
             Goal.carParents = cars.Transform;
             Goal.goalParticle = zone.AddComponent<ParticleEffect>();
 
-            Visitor = engine.CreateObject("Visitor");
-            Visitor.Tag = tag;
-            Visitor.Transform.Position = Outside;
-            Visitor.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
-            Visitor.AddComponent<Rigidbody>().UseGravity = false;
-            VisitorCar = Visitor.AddComponent<Car>();
+            (Visitor, VisitorCar) = AddVisitor("Visitor", tag);
             engine.Platform.Vibrated += () => Vibrations++;
             Scene.Frames(1);
+        }
+
+        public (GameObject, Car) AddVisitor(string name, string tag)
+        {
+            var visitor = Scene.Engine.CreateObject(name);
+            visitor.Tag = tag;
+            visitor.Transform.Position = Outside;
+            visitor.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+            visitor.AddComponent<Rigidbody>().UseGravity = false;
+            return (visitor, visitor.AddComponent<Car>());
         }
 
         public TinyScene Scene { get; } = new();
@@ -56,11 +61,13 @@ public class GoalEntryTests
         public Car VisitorCar { get; }
         public int Vibrations { get; private set; }
 
-        public void Enter()
+        public void Enter() => Enter(Visitor);
+
+        public void Enter(GameObject visitor)
         {
-            Visitor.Transform.Position = Inside;
+            visitor.Transform.Position = Inside;
             Scene.UntilNextPhysicsStep();
-            Visitor.Transform.Position = Outside;
+            visitor.Transform.Position = Outside;
             Scene.UntilNextPhysicsStep();
         }
 
@@ -80,9 +87,10 @@ public class GoalEntryTests
         Assert.False(zone.VisitorCar.Enabled);
         Assert.False(zone.VisitorCar.isPassing);
         Assert.Equal(1, zone.Goal.goalParticle!.PlayCount);
-        zone.Scene.Frames(90);
+        zone.Scene.Frames(30);
         Assert.False(zone.Celebrating);
 
+        // Still on its way out of the scene, the same car comes in again.
         zone.Enter();
         Assert.Equal(2, zone.Goal.goalCount);
         Assert.Equal(2, zone.Vibrations);
@@ -92,10 +100,32 @@ public class GoalEntryTests
         Assert.True(zone.Celebrating);
 
         foreach (var e in zone.Effects) e.SetActive(false);
-        zone.Enter();
+        var (third, _) = zone.AddVisitor("Third", GameTags.Car);
+        zone.Scene.Frames(1);
+        zone.Enter(third);
         Assert.Equal(3, zone.Goal.goalCount);
         zone.Scene.Frames(90);
         Assert.False(zone.Celebrating);
+    }
+
+    [Fact]
+    public void ACountedCar_DrivesOnAtFullSpeed_AndLeavesTheSceneASecondLater()
+    {
+        using var zone = new GoalZone(GameTags.Car);
+        // Driving along the road, facing +z.
+        zone.Visitor.Transform.Rotation = EulerMath.FromYaw(90);
+        zone.VisitorCar.isMove = true;
+        zone.VisitorCar.isPassing = true;
+        zone.Scene.Frames(1);
+        zone.Enter();
+        Assert.Equal(1, zone.Goal.goalCount);
+        var at = zone.Visitor.Transform.Position;
+        zone.Scene.Frames(30);
+        Assert.True(zone.Visitor.ActiveSelf);
+        Assert.InRange(zone.Visitor.Transform.Position.Z - at.Z, 7f, 8f);
+        zone.Scene.Frames(31);
+        Assert.False(zone.Visitor.ActiveSelf);
+        Assert.False(zone.Scene.Engine.Physics.Raycast(at + new Vector3(0, 0, 14), -Vector3.UnitZ, 30, Layers.Everything, out var hit) && hit.GameObject == zone.Visitor);
     }
 
     [Theory]

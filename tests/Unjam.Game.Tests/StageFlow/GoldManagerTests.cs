@@ -24,4 +24,19 @@ public class GoldManagerTests
         // Storing the balance is the caller's step.
         Assert.Equal(stored ?? 0, settings.GetInt(GoldManager.GoldKey));
     }
+
+    [Theory]
+    [InlineData(25, 10, true, 15)]
+    [InlineData(10, 10, true, 0)]
+    [InlineData(9, 10, false, 9)]
+    [InlineData(0, 0, true, 0)]
+    public void TrySpend_TakesAPriceTheBalanceCovers_AndStoresTheBalanceAtOnce_OtherwiseTakesNothing(int stored, int price, bool spent, int left)
+    {
+        var settings = new MemorySettingsStore([new(GoldManager.GoldKey, stored)]);
+        using var engine = new GameEngine(new EngineOptions { Settings = settings });
+        var gold = engine.CreateObject(nameof(GoldManager)).AddComponent<GoldManager>();
+        Assert.Equal(spent, gold.TrySpend(price));
+        Assert.Equal(left, gold.Gold);
+        Assert.Equal(left, settings.GetInt(GoldManager.GoldKey));
+    }
 }

@@ -99,7 +99,8 @@ public class StagePlacementTests
         var manager = StageManager.Instance!;
         Assert.Equal("Stage3", manager.PlacedStage!.Name);
         Assert.Equal(3, manager.curStageIndex);
-        Assert.Equal("Level 4", game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.lvText!.Text);
+        // Stage3 is the third of the four stages there are to play.
+        Assert.Equal("Level 3 of 4", game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.lvText!.Text);
         Assert.Equal(2, game.Settings.GetInt(StageManager.StageKey));
         var lines = Errors(game).Select(e => e.Text).ToList();
         if (broken) Assert.StartsWith("Error: stage file Stage2.json: ", lines[0], StringComparison.Ordinal);

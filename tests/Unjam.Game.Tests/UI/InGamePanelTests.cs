@@ -12,11 +12,16 @@ public class InGamePanelTests
     private static KeyValuePair<string, int>[] Stored(string key, int? value) => value is { } v ? [new(key, v)] : [];
 
     [Theory]
-    [InlineData(null, "Level 1")]
-    [InlineData(4, "Level 5")]
-    public void LevelLabel_ShowsTheStoredStagePlusOne(int? stored, string label)
+    [InlineData(null, 6, false, "Level 1 of 6")]
+    [InlineData(4, 6, false, "Level 5 of 6")]
+    [InlineData(null, 3, false, "Level 1 of 3")]
+    [InlineData(2, 3, false, "Level 3 of 3")]
+    // A hard-stage marker is no stage to play.
+    [InlineData(2, 3, true, "Level 3 of 3")]
+    public void LevelLabel_ShowsTheStoredStagePlusOne_OfTheStagesThereAre(int? stored, int stageCount, bool marker, string label)
     {
-        using var stages = new TempStageFolder().Stages(6);
+        using var stages = new TempStageFolder().Stages(stageCount);
+        if (marker) stages.Marker(2);
         using var game = new GameHarness(Stored(StageManager.StageKey, stored), stages.Path);
         Assert.Equal(label, game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.lvText!.Text);
     }

@@ -14,16 +14,23 @@ internal sealed class ScreenGame : IDisposable
     private readonly TempStageFolder _stages;
 
     /// <summary>The screens <see cref="ScreenGame"/> can bring up.</summary>
-    public static readonly string[] Screens = ["play", "prompt", "pause", "options", "challenges", "game over", "stage clear", "advert", "advert offering its close"];
+    public static readonly string[] Screens = ["play", "timed play", "prompt", "pause", "options", "challenges", "game over", "stage clear", "all cleared", "advert", "advert offering its close"];
 
     public ScreenGame(string screen, int width = 540, int height = 960)
     {
-        var stage = screen == "game over" ? PlayStages.Penned(1) : PlayStages.FreeCars(1);
+        var stage = screen switch
+        {
+            "game over" => PlayStages.Penned(1),
+            "timed play" => PlayStages.TimedPair(),
+            _ => PlayStages.FreeCars(1),
+        };
         _stages = new TempStageFolder().Write("Stage", stage).Write("Stage1", stage);
         // The player closes adverts here, as in the window; the first load always succeeds.
         Ads = new HouseAdNetwork { AutoClose = false, FailureChance = 0 };
         var platform = screen == "prompt" ? new PlatformServices { Ads = Ads } : GameHarness.ReturningPlayer(Ads);
-        Harness = new GameHarness(null, _stages.Path, platform: platform);
+        // Every stage is cleared by the clear of the last one.
+        KeyValuePair<string, int>[]? settings = screen == "all cleared" ? [new(StageManager.StageKey, 1)] : null;
+        Harness = new GameHarness(settings, _stages.Path, platform: platform);
         if (width != Harness.Engine.Screen.Width || height != Harness.Engine.Screen.Height)
         {
             Harness.Engine.Screen.Resize(width, height);
@@ -40,13 +47,13 @@ internal sealed class ScreenGame : IDisposable
     /// the screen on top, whose controls alone a player can reach.</summary>
     public static (string Root, string[] Buttons) TopScreen(string screen) => screen switch
     {
-        "play" => ("MainUI", ["RestartButton", "PauseButton", "ChallengeButton"]),
+        "play" or "timed play" => ("MainUI", ["RestartButton", "HintButton", "PauseButton", "ChallengeButton"]),
         "prompt" => ("NotificationPrompt/PromptScreen", ["NotNowButton", "AllowButton"]),
         "pause" => ("MainUI/PauseUI", ["ReturnButton", "RestartButton", "OptionButton", "QuitButton"]),
         "options" => ("MainUI/OptionUI", ["SoundButton", "VibrateButton", "ReturnButton"]),
         "challenges" => ("MainUI/ChallengePanel", ["CloseButton"]),
         "game over" => ("MainUI/GameOverPanel", ["RestartButton"]),
-        "stage clear" => ("NextStageUI", ["NextStageButton"]),
+        "stage clear" or "all cleared" => ("NextStageUI", ["NextStageButton"]),
         "advert" => ("HouseAdScreen", []),
         "advert offering its close" => ("HouseAdScreen", [AdCloseButton]),
         _ => throw new ArgumentOutOfRangeException(nameof(screen), screen, null),
@@ -99,6 +106,7 @@ internal sealed class ScreenGame : IDisposable
         switch (screen)
         {
             case "play":
+            case "timed play":
             case "prompt":
                 break;
             case "pause":
@@ -118,7 +126,9 @@ internal sealed class ScreenGame : IDisposable
                 game.RunUntil(() => UIManager.Instance!.tween is { Factor: 1 }, what: "the game-over card");
                 break;
             case "stage clear":
+            case "all cleared":
                 ClearTheStage();
+                Assert.Equal(screen == "all cleared", game.ClearScreen().allClearedText!.GameObject.ActiveSelf);
                 game.RunUntil(() => Ads.IsShowingFullScreen, what: "the interstitial");
                 game.Seconds(Ads.InterstitialCountdown + 0.1f);
                 Tap(game.Engine.Ui.FindButton(AdCloseButton)!);

@@ -3,6 +3,7 @@ using Unjam.Game.Ads;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.StageFlow;
 using Unjam.Game.Tests.Support;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.Tests.UI;
 
@@ -40,6 +41,33 @@ public class StageClearScreenTests
         Assert.Equal(4, StageManager.Instance.curStageIndex);
         Assert.False(game.ClearScreen().Cleared);
         Assert.Equal(5, AdsManager.rate);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TheClearOfTheLastStage_SaysEveryStageIsCleared_AndNextStartsAgainAtLevelOne(int stage, bool last)
+    {
+        using var folder = new TempStageFolder();
+        for (var n = 0; n < 3; n++) folder.Write(n == 0 ? "Stage" : $"Stage{n}", PlayStages.FreeCars(1));
+        using var game = new GameHarness([new(StageManager.StageKey, stage)], folder.Path);
+        game.SwipeOut("Car1");
+        game.UntilCleared();
+        game.UntilClearScreenTakesClicks();
+        var screen = game.ClearScreen();
+        var line = screen.allClearedText!;
+
+        Assert.Equal(last ? "All stages cleared!" : "Stage Clear!", screen.titleText!.Text);
+        Assert.Equal(last, line.GameObject.ActiveInHierarchy);
+        if (last) Assert.Equal("You have cleared all 3 levels.", line.Text);
+        Assert.Equal(last ? "Play again from Level 1" : "Next", screen.nextCaption!.Text);
+
+        game.Click("NextStageButton");
+        game.Frames(2);
+        Assert.Equal(last ? "Stage" : "Stage2", StageManager.Instance!.PlacedStage!.Name);
+        Assert.Equal(last ? "Level 1 of 3" : "Level 3 of 3", game.Panel(nameof(UIPanels.InGameUI)).GetComponent<InGameUI>()!.lvText!.Text);
+        // The new scene's screen says the usual words again.
+        Assert.Equal("Stage Clear!", game.ClearScreen().titleText!.Text);
     }
 
     [Theory]

@@ -33,6 +33,7 @@ internal static class IconPainter
             case UiIcons.Star: Star(g, color); break;
             case UiIcons.Skip: Skip(g, color); break;
             case UiIcons.Trophy: Trophy(g, color); break;
+            case UiIcons.Hand: Hand(g, color); break;
         }
     }
 
@@ -139,6 +140,19 @@ internal static class IconPainter
         g.Rect(-0.05f, 0.02f, 0.1f, 0.2f, c);
         g.RoundRect(-0.13f, 0.18f, 0.26f, 0.08f, 0.02f, c);
         g.RoundRect(-0.21f, 0.25f, 0.42f, 0.12f, 0.03f, c);
+    }
+
+    /// <summary>A hand pointing up with its index finger, the other fingers folded and the thumb out
+    /// to the left; the fingertip is at (−0.03, −0.46).</summary>
+    private static void Hand(Glyph g, Color c)
+    {
+        g.RoundRect(-0.1f, -0.46f, 0.14f, 0.5f, 0.07f, c);
+        g.RoundRect(0.02f, -0.2f, 0.13f, 0.3f, 0.065f, c);
+        g.RoundRect(0.12f, -0.16f, 0.12f, 0.28f, 0.06f, c);
+        g.RoundRect(0.21f, -0.11f, 0.11f, 0.24f, 0.055f, c);
+        g.RoundRect(-0.12f, -0.04f, 0.44f, 0.36f, 0.12f, c);
+        g.Line(-0.08f, 0.14f, -0.28f, -0.04f, 0.13f, c);
+        g.RoundRect(-0.06f, 0.3f, 0.34f, 0.15f, 0.04f, c);
     }
 
     private static Color Tint(Color a, Color b) =>

@@ -29,7 +29,9 @@ public sealed class SessionHooks
         hooks.Buttons.Add(new InterfaceButtonLocator());
         hooks.Sections.Add(new InterfaceSnapshot());
         hooks.Sections.Add(new TimedCarSnapshot());
+        hooks.Sections.Add(new HintSnapshot());
         GameConditions.Register(hooks.Conditions);
+        HintSnapshot.Register(hooks.Conditions);
         return hooks;
     }
 }

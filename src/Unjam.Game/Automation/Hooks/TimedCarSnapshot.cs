@@ -4,14 +4,15 @@ using Unjam.Game.Cars;
 
 namespace Unjam.Game.Automation;
 
-/// <summary>The "timedCar" part of snapshots: the countdown of the stage's timed car, or null.</summary>
+/// <summary>The "timedCar" part of snapshots: the countdown of the stage's timed car, or null. A
+/// timed car the goal has counted and that has left the scene still reports where its count stopped.</summary>
 internal sealed class TimedCarSnapshot : ISnapshotSection
 {
     public string Name => "timedCar";
 
     public void Write(Utf8JsonWriter writer, GameEngine engine)
     {
-        if (engine.FindObjectOfType<TimeLimitCar>() is not { } car)
+        if (Find(engine) is not { } car)
         {
             writer.WriteNullValue();
             return;
@@ -22,5 +23,15 @@ internal sealed class TimedCarSnapshot : ISnapshotSection
         SimJson.Number(writer, "stageTime", car.stageTime);
         writer.WriteNumber("targetCars", car.targetCars.Count);
         writer.WriteEndObject();
+    }
+
+    private static TimeLimitCar? Find(GameEngine engine)
+    {
+        var objects = engine.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            if (!objects[i].IsDestroyed && objects[i].GetComponent<TimeLimitCar>() is { IsDestroyed: false } car) return car;
+        }
+        return null;
     }
 }

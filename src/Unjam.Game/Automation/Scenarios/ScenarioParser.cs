@@ -35,6 +35,7 @@ public static partial class ScenarioParser
         ("snapshot", []),
         ("key", ["shift"]),
         ("resize", []),
+        ("hint", []),
     ];
 
     private static readonly string KindList = string.Join(", ", StepKinds.Select(k => k.Kind));
@@ -210,6 +211,7 @@ public static partial class ScenarioParser
                 "until" => new UntilStep(n, Text(v, "until"),
                     e.TryGetProperty("timeout", out var t) ? Seconds(t, "timeout", allowZero: false) : UntilStep.DefaultTimeout),
                 "snapshot" => new SnapshotStep(n, Text(v, "snapshot")),
+                "hint" => v.ValueKind == JsonValueKind.True ? new HintStep(n) : throw Fail($"\"hint\" must be true, not {Describe(v.ValueKind)}"),
                 _ => ReadRecordedStep(kind, e, v, n),
             };
         }

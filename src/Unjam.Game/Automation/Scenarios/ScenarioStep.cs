@@ -82,6 +82,12 @@ public sealed record ClickStep(int Number, string Button) : ScenarioStep(Number)
     public override string Describe() => "click " + Button;
 }
 
+/// <summary>Asks for a hint as a player does: a click on the hint button.</summary>
+public sealed record HintStep(int Number) : ScenarioStep(Number)
+{
+    public override string Describe() => "hint";
+}
+
 /// <summary>Runs frames until the condition holds, failing after <see cref="TimeoutSeconds"/>.</summary>
 public sealed record UntilStep(int Number, string Condition, double TimeoutSeconds) : ScenarioStep(Number)
 {
