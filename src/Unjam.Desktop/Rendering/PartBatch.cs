@@ -9,10 +9,12 @@ namespace Unjam.Desktop.Rendering;
 /// The solids of one pass, placed in the world on the CPU and drawn with one call per 65,535
 /// vertices (one call for a shipped stage): a software rasterizer pays far more for each draw call
 /// (its state checks, uniforms, buffer binds) than for the few dozen vertices a part has, and
-/// indexed triangles let it shade a vertex once for all the triangles that share it. Each vertex
-/// carries its colour and, in its first texture coordinate, whether the sun lights it (see
-/// <see cref="LitShader"/>). The buffers grow to the largest frame seen and are kept; a frame
-/// allocates nothing once they have. Needs an open window.
+/// indexed triangles let it shade a vertex once for all the triangles that share it. Only the faces
+/// turned towards the eye go in (<see cref="Eye"/>): the window culls the others, but only after
+/// their vertices have been shaded and their triangles set up, about half the work. Each vertex
+/// carries only its place and its colour, lit here where the part is lit (<see cref="LitShader"/>).
+/// The buffers grow to the largest frame seen and are kept; a frame allocates nothing once they
+/// have. Needs an open window.
 /// </summary>
 internal sealed unsafe class PartBatch : IDisposable
 {
@@ -22,14 +24,18 @@ internal sealed unsafe class PartBatch : IDisposable
     private readonly List<Chunk> _chunks = [];
     private int _current;
 
+    /// <summary>Where the solids are seen from, in the world: the faces turned away from it are left out.</summary>
+    public Vector3 Eye { get; set; }
+
     public void Clear()
     {
         foreach (var chunk in _chunks) chunk.Clear();
         _current = 0;
     }
 
-    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (System.Numerics
-    /// convention). A part squashed flat along some axis has no faces to light and is left out.</summary>
+    /// <summary>Adds the faces of <paramref name="shape"/> placed by <paramref name="world"/>
+    /// (System.Numerics convention) that turn towards <see cref="Eye"/>. A part squashed flat along
+    /// some axis has no faces to light and is left out.</summary>
     public void Add(UnitShape shape, in Matrix4x4 world, Rgba color, bool lit)
     {
         if (!Matrix4x4.Invert(world, out var inverse)) return;
@@ -40,7 +46,8 @@ internal sealed unsafe class PartBatch : IDisposable
             if (_current == _chunks.Count) _chunks.Add(new Chunk());
         }
         // Normals go by the inverse transpose, so they stay square to faces under uneven scaling.
-        _chunks[_current].Add(shape, world, Matrix4x4.Transpose(inverse), color, lit);
+        // A point keeps its side of a plane under the part's matrix, so faces are told in the solid's own space.
+        _chunks[_current].Add(shape, world, Matrix4x4.Transpose(inverse), Vector3.Transform(Eye, inverse), color, lit);
     }
 
     /// <summary>Draws what was added, under the current projection and model-view, with <paramref name="material"/>.</summary>
@@ -73,39 +80,44 @@ internal sealed unsafe class PartBatch : IDisposable
 
         public bool HasRoomFor(int vertices) => _vertices + vertices <= ChunkVertices;
 
-        public void Add(UnitShape shape, in Matrix4x4 world, in Matrix4x4 normalMatrix, Rgba color, bool lit)
+        public void Add(UnitShape shape, in Matrix4x4 world, in Matrix4x4 normalMatrix, Vector3 eye, Rgba color, bool lit)
         {
             var n = shape.VertexCount;
             var sourceIndices = shape.Indices;
             Reserve(_vertices + n, _indices + sourceIndices.Length);
-            var positions = (Vector3*)_mesh.Vertices + _vertices;
-            var normals = (Vector3*)_mesh.Normals + _vertices;
-            var light = (Vector2*)_mesh.TexCoords + _vertices;
-            var colors = (Color*)_mesh.Colors + _vertices;
+            var positions = (Vector3*)_mesh.Vertices;
+            var colors = (Color*)_mesh.Colors;
+            var indices = _mesh.Indices;
             var sourcePositions = shape.Positions;
             var sourceNormals = shape.Normals;
             var vertexColor = new Color(color.R, color.G, color.B, color.A);
-            var vertexLight = new Vector2(lit ? 1 : 0, 0);
-            for (var i = 0; i < n; i++)
+            // Each of the solid's vertices that a face seen uses is placed once: where it went, or none yet.
+            Span<ushort> placed = stackalloc ushort[UnitShape.MaxVertices];
+            placed[..n].Fill(ushort.MaxValue);
+            foreach (ref readonly var face in shape.Faces)
             {
-                positions[i] = Vector3.Transform(sourcePositions[i], world);
-                normals[i] = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
-                light[i] = vertexLight;
-                colors[i] = vertexColor;
+                if (!face.FacesToward(eye)) continue;
+                var end = face.FirstIndex + face.IndexCount;
+                for (var i = face.FirstIndex; i < end; i++)
+                {
+                    var source = sourceIndices[i];
+                    var at = placed[source];
+                    if (at == ushort.MaxValue)
+                    {
+                        at = placed[source] = (ushort)_vertices++;
+                        positions[at] = Vector3.Transform(sourcePositions[source], world);
+                        colors[at] = lit ? LitShader.Apply(vertexColor, LitShader.Light(Vector3.Normalize(Vector3.TransformNormal(sourceNormals[source], normalMatrix))))
+                            : vertexColor;
+                    }
+                    indices[_indices++] = at;
+                }
             }
-            var indices = _mesh.Indices + _indices;
-            var first = (ushort)_vertices;
-            for (var i = 0; i < sourceIndices.Length; i++) indices[i] = (ushort)(first + sourceIndices[i]);
-            _vertices += n;
-            _indices += sourceIndices.Length;
         }
 
         public void Draw(Material material)
         {
             if (_indices == 0) return;
             Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, _vertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexTexCoords, _mesh.TexCoords, _vertices * sizeof(Vector2), 0);
-            Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, _vertices * sizeof(Vector3), 0);
             Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _mesh.Colors, _vertices * sizeof(Color), 0);
             Raylib.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, _indices * sizeof(ushort), 0);
             var drawn = _mesh;
@@ -130,16 +142,12 @@ internal sealed unsafe class PartBatch : IDisposable
                 VertexCount = vertexCapacity,
                 TriangleCount = indexCapacity / 3,
                 Vertices = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector3))),
-                TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector2))),
-                Normals = (float*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Vector3))),
                 Colors = (byte*)Raylib.MemAlloc((uint)(vertexCapacity * sizeof(Color))),
                 Indices = (ushort*)Raylib.MemAlloc((uint)(indexCapacity * sizeof(ushort))),
             };
             if (_vertexCapacity > 0)
             {
                 Unsafe.CopyBlock(mesh.Vertices, _mesh.Vertices, (uint)(_vertices * sizeof(Vector3)));
-                Unsafe.CopyBlock(mesh.TexCoords, _mesh.TexCoords, (uint)(_vertices * sizeof(Vector2)));
-                Unsafe.CopyBlock(mesh.Normals, _mesh.Normals, (uint)(_vertices * sizeof(Vector3)));
                 Unsafe.CopyBlock(mesh.Colors, _mesh.Colors, (uint)(_vertices * sizeof(Color)));
                 Unsafe.CopyBlock(mesh.Indices, _mesh.Indices, (uint)(_indices * sizeof(ushort)));
                 Raylib.UnloadMesh(_mesh);

@@ -269,6 +269,7 @@ internal sealed class SceneRenderer : IDisposable
     private void PrepareScenePasses()
     {
         var speck = Matrix4x4.CreateScale(1e-4f);
+        (_opaque.Eye, _translucent.Eye) = (-Vector3.UnitZ, -Vector3.UnitZ);
         _opaque.Clear();
         _opaque.Add(UnitShapes.Of(ShapeKind.Box), speck, Rgba.White, lit: true);
         _translucent.Clear();
@@ -283,6 +284,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Fill(PartBatch batch, IReadOnlyList<DrawnPart> parts, bool translucent)
     {
         batch.Clear();
+        batch.Eye = _eye;
         var count = parts.Count;
         if (_order.Length < count) _order = new long[Math.Max(count, _order.Length * 2)];
         for (var i = 0; i < count; i++) _order[i] = translucent ? i : ((long)FarDepth(parts[i].World) << 24) | (uint)i;

@@ -7,10 +7,14 @@ namespace Unjam.Desktop.Rendering;
 /// A unit solid as vertices (each with its normal) and triangles of three indices into them, each
 /// vertex shared by the triangles that meet at it with the same normal: centred on the origin, one
 /// unit across along every axis, its faces wound counter-clockwise seen from outside (the side the
-/// window draws).
+/// window draws). Its triangles come face by face (<see cref="Faces"/>), each face flat, so that the
+/// faces turned away from the eye can be left out before they are drawn.
 /// </summary>
-internal sealed class UnitShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
+internal sealed class UnitShape(Vector3[] positions, Vector3[] normals, ushort[] indices, ShapeFace[] faces)
 {
+    /// <summary>The most vertices a unit solid has.</summary>
+    public const int MaxVertices = 256;
+
     public ReadOnlySpan<Vector3> Positions => positions;
 
     public ReadOnlySpan<Vector3> Normals => normals;
@@ -18,7 +22,21 @@ internal sealed class UnitShape(Vector3[] positions, Vector3[] normals, ushort[]
     /// <summary>Three a triangle.</summary>
     public ReadOnlySpan<ushort> Indices => indices;
 
+    /// <summary>The flat faces the triangles make, in the order of <see cref="Indices"/>.</summary>
+    public ReadOnlySpan<ShapeFace> Faces => faces;
+
     public int VertexCount => positions.Length;
+}
+
+/// <summary>
+/// One flat face of a unit solid: the plane it lies in (its points p have Normal · p = Offset, Normal
+/// pointing out) and its triangles, <see cref="IndexCount"/> indices from <see cref="FirstIndex"/>.
+/// </summary>
+internal readonly record struct ShapeFace(Vector3 Normal, float Offset, int FirstIndex, int IndexCount)
+{
+    /// <summary>Whether the face turns towards <paramref name="eye"/> (in the solid's own space): the
+    /// eye lies outside its plane. A face seen edge on, or from behind, is one the window culls.</summary>
+    public bool FacesToward(Vector3 eye) => Vector3.Dot(Normal, eye) > Offset;
 }
 
 /// <summary>
@@ -102,6 +120,7 @@ internal static class UnitShapes
                 u[(axis + 1) % 3] = 0.5f;
                 var v = Vector3.Cross(n, u);
                 var c = n / 2;
+                b.Face(n, 0.5f);
                 b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n, n);
             }
         }
@@ -119,9 +138,20 @@ internal static class UnitShapes
             var n0 = Around(i, slices);
             var n1 = Around(i + 1, slices);
             var (r0, r1) = (n0 / 2, n1 / 2);
-            b.Quad(r0 - top, r1 - top, r1 + top, r0 + top, (n0 + n1) / 2, n0, n1, n1, n0);
-            b.Triangle(top, r0 + top, r1 + top, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY);
-            b.Triangle(-top, r0 - top, r1 - top, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY, -Vector3.UnitY);
+            // A side is flat between its two edges; its plane lies square to their bisector.
+            var side = Vector3.Normalize(n0 + n1);
+            b.Face(side, Vector3.Dot(side, r0));
+            b.Quad(r0 - top, r1 - top, r1 + top, r0 + top, side, n0, n1, n1, n0);
+        }
+        foreach (var cap in (ReadOnlySpan<float>)[1f, -1f])
+        {
+            var up = cap * Vector3.UnitY;
+            b.Face(up, 0.5f);
+            for (var i = 0; i < slices; i++)
+            {
+                var (r0, r1) = (Around(i, slices) / 2, Around(i + 1, slices) / 2);
+                b.Triangle(cap * top, r0 + (cap * top), r1 + (cap * top), up, up, up, up);
+            }
         }
         return b.Build(turn);
     }
@@ -139,8 +169,8 @@ internal static class UnitShapes
                 var (p00, p10, p11, p01) = (P(a0, lower), P(a1, lower), P(a1, upper), P(a0, upper));
                 var outward = (p00 + p11) / 2;
                 // At the poles one side of the quad has shrunk to a point: only one triangle is left.
-                if (ring > 0) b.Triangle(p00, p10, p11, outward, Vector3.Normalize(p00), Vector3.Normalize(p10), Vector3.Normalize(p11));
-                if (ring < rings - 1) b.Triangle(p00, p11, p01, outward, Vector3.Normalize(p00), Vector3.Normalize(p11), Vector3.Normalize(p01));
+                if (ring > 0) b.FlatTriangle(p00, p10, p11, outward, Vector3.Normalize(p00), Vector3.Normalize(p10), Vector3.Normalize(p11));
+                if (ring < rings - 1) b.FlatTriangle(p00, p11, p01, outward, Vector3.Normalize(p00), Vector3.Normalize(p11), Vector3.Normalize(p01));
             }
         }
         return b.Build();
@@ -165,6 +195,20 @@ internal static class UnitShapes
     {
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector3> _normals = [];
+        private readonly List<(Vector3 Normal, float Offset, int First)> _faces = [];
+
+        /// <summary>Starts a face on the plane of <paramref name="normal"/> (a unit vector) at
+        /// <paramref name="offset"/> from the origin; the triangles that follow lie in it.</summary>
+        public void Face(Vector3 normal, float offset) => _faces.Add((normal, offset, _positions.Count));
+
+        /// <summary>A triangle that is a face of its own.</summary>
+        public void FlatTriangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector3 na, Vector3 nb, Vector3 nc)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            if (Vector3.Dot(normal, outward) < 0) normal = -normal;
+            Face(normal, Vector3.Dot(normal, a));
+            Triangle(a, b, c, outward, na, nb, nc);
+        }
 
         /// <summary>Adds a triangle wound to face <paramref name="outward"/>, whichever order its corners come in.</summary>
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Vector3 na, Vector3 nb, Vector3 nc)
@@ -186,25 +230,34 @@ internal static class UnitShapes
 
         public UnitShape Build() => Build(Matrix4x4.Identity);
 
-        /// <summary>The solid turned by <paramref name="turn"/>, with each corner that has one
-        /// position and normal made one vertex.</summary>
+        /// <summary>The solid turned by <paramref name="turn"/> (a rotation), with each corner that
+        /// has one position and normal made one vertex.</summary>
         public UnitShape Build(Matrix4x4 turn)
         {
             var vertices = new Dictionary<(Vector3, Vector3), ushort>();
             var (positions, normals, indices) = (new List<Vector3>(), new List<Vector3>(), new List<ushort>());
-            for (var i = 0; i < _positions.Count; i++)
+            if (_faces.Count == 0 || _faces[0].First != 0) throw new InvalidOperationException("A unit solid's triangles lie outside its faces.");
+            var faces = new ShapeFace[_faces.Count];
+            for (var f = 0; f < _faces.Count; f++)
             {
-                var corner = (Vector3.Transform(_positions[i], turn), Vector3.TransformNormal(_normals[i], turn));
-                if (!vertices.TryGetValue(corner, out var index))
+                var (normal, offset, first) = _faces[f];
+                var end = f + 1 < _faces.Count ? _faces[f + 1].First : _positions.Count;
+                faces[f] = new ShapeFace(Vector3.TransformNormal(normal, turn), offset, first, end - first);
+                for (var i = first; i < end; i++)
                 {
-                    index = checked((ushort)positions.Count);
-                    vertices.Add(corner, index);
-                    positions.Add(corner.Item1);
-                    normals.Add(corner.Item2);
+                    var corner = (Vector3.Transform(_positions[i], turn), Vector3.TransformNormal(_normals[i], turn));
+                    if (!vertices.TryGetValue(corner, out var index))
+                    {
+                        index = checked((ushort)positions.Count);
+                        vertices.Add(corner, index);
+                        positions.Add(corner.Item1);
+                        normals.Add(corner.Item2);
+                    }
+                    indices.Add(index);
                 }
-                indices.Add(index);
             }
-            return new UnitShape([.. positions], [.. normals], [.. indices]);
+            if (positions.Count > UnitShape.MaxVertices) throw new InvalidOperationException($"A unit solid of {positions.Count} vertices is more than {UnitShape.MaxVertices}.");
+            return new UnitShape([.. positions], [.. normals], [.. indices], faces);
         }
     }
 }

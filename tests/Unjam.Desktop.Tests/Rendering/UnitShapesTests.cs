@@ -6,7 +6,8 @@ namespace Unjam.Desktop.Tests.Rendering;
 
 /// <summary>Each kind's unit solid, at every level of detail, fills the unit box around the origin,
 /// along its kind's axis, with every face turned outwards: a face wound the wrong way is culled and
-/// leaves a hole.</summary>
+/// leaves a hole. Its flat faces cover its triangles, and a face is left out for an eye exactly
+/// where the window would cull its triangles: one left out wrongly leaves a hole too.</summary>
 public sealed class UnitShapesTests
 {
     public static TheoryData<ShapeKind, int> Kinds
@@ -102,5 +103,56 @@ public sealed class UnitShapesTests
         // A polygon of n sides strays from its circle by r (1 - cos(pi / n)) at the middle of a side.
         var stray = pixels * (1 - MathF.Cos(MathF.PI / UnitShapes.SlicesAt(detail)));
         if (detail < UnitShapes.Finest) Assert.True(stray < 0.5f, $"{stray} pixels off at radius {pixels}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void TheFaces_CoverEveryTriangleInOrder_EachFlatInItsPlane(ShapeKind kind, int detail)
+    {
+        var shape = UnitShapes.Of(kind, detail);
+        var next = 0;
+        foreach (var face in shape.Faces)
+        {
+            Assert.Equal(next, face.FirstIndex);
+            Assert.True(face.IndexCount > 0 && face.IndexCount % 3 == 0, $"{kind}: a face of {face.IndexCount} indices");
+            Assert.Equal(1, face.Normal.Length(), 4);
+            for (var i = face.FirstIndex; i < face.FirstIndex + face.IndexCount; i++)
+            {
+                Assert.Equal(face.Offset, Vector3.Dot(face.Normal, shape.Positions[shape.Indices[i]]), 4);
+            }
+            next += face.IndexCount;
+        }
+        Assert.Equal(shape.Indices.Length, next);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void AFace_TurnsTowardTheEye_JustWhenItsTrianglesAreWoundForwardSeenFromThere(ShapeKind kind, int detail)
+    {
+        var shape = UnitShapes.Of(kind, detail);
+        var random = new Random(7);
+        // Eyes near and far, along the axes (faces seen edge on) and anywhere else.
+        var eyes = new List<Vector3> { new(0, 0, -3), new(0, 5, 0), new(2, 0, 0), new(0.3f, 0.2f, 0.1f) };
+        for (var i = 0; i < 200; i++) eyes.Add(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * (i < 100 ? 4 : 40));
+        foreach (var eye in eyes)
+        {
+            var seen = 0;
+            foreach (var face in shape.Faces)
+            {
+                for (var i = face.FirstIndex; i < face.FirstIndex + face.IndexCount; i += 3)
+                {
+                    var (a, b, c) = (shape.Positions[shape.Indices[i]], shape.Positions[shape.Indices[i + 1]], shape.Positions[shape.Indices[i + 2]]);
+                    // Counter-clockwise as seen from the eye: the side the window draws.
+                    var wound = Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a);
+                    if (MathF.Abs(wound) < 1e-4f) continue;
+                    Assert.True(face.FacesToward(eye) == wound > 0, $"{kind}: a triangle of the face along {face.Normal} from {eye}");
+                }
+                if (face.FacesToward(eye)) seen++;
+            }
+            // From outside its box some face shows; from its centre none does.
+            var outside = MathF.Max(MathF.Max(MathF.Abs(eye.X), MathF.Abs(eye.Y)), MathF.Abs(eye.Z)) > 0.6f;
+            if (outside) Assert.True(seen > 0, $"{kind}: nothing seen from {eye}");
+        }
+        foreach (var face in shape.Faces) Assert.False(face.FacesToward(Vector3.Zero), $"{kind}: the face along {face.Normal} seen from inside");
     }
 }
