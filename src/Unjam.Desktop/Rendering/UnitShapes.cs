@@ -143,14 +143,16 @@ internal static class UnitShapes
             b.Face(side, Vector3.Dot(side, r0));
             b.Quad(r0 - top, r1 - top, r1 + top, r0 + top, side, n0, n1, n1, n0);
         }
+        // A cap is a fan from its first corner: two triangles fewer than one from its centre.
         foreach (var cap in (ReadOnlySpan<float>)[1f, -1f])
         {
             var up = cap * Vector3.UnitY;
             b.Face(up, 0.5f);
-            for (var i = 0; i < slices; i++)
+            var first = (Around(0, slices) / 2) + (cap * top);
+            for (var i = 1; i < slices - 1; i++)
             {
                 var (r0, r1) = (Around(i, slices) / 2, Around(i + 1, slices) / 2);
-                b.Triangle(cap * top, r0 + (cap * top), r1 + (cap * top), up, up, up, up);
+                b.Triangle(first, r0 + (cap * top), r1 + (cap * top), up, up, up, up);
             }
         }
         return b.Build(turn);

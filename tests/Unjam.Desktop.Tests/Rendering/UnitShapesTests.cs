@@ -87,7 +87,8 @@ public sealed class UnitShapesTests
             // The side's normals lie square to the axis.
             else Assert.Equal(0, Vector3.Dot(n, along), 4);
         }
-        Assert.Equal(2 * 3 * UnitShapes.SlicesAt(detail), caps);
+        // Each cap a fan of its corners.
+        Assert.Equal(2 * 3 * (UnitShapes.SlicesAt(detail) - 2), caps);
     }
 
     [Theory]
