@@ -20,6 +20,7 @@ internal sealed partial class MultisampleTarget : IDisposable
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
     private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
 
     private readonly uint _framebuffer;
     private readonly uint _color;
@@ -84,6 +85,20 @@ internal sealed partial class MultisampleTarget : IDisposable
 
     /// <summary>Averages the samples into <paramref name="texture"/>, a render texture of the same size.</summary>
     public void ResolveInto(RenderTexture2D texture) => Resolve(texture.Id, 0, 0);
+
+    /// <summary>Copies <paramref name="texture"/> into the window's back buffer, stretched over
+    /// <paramref name="width"/> × <paramref name="height"/> at (<paramref name="x"/>, <paramref name="y"/>)
+    /// from its top left with bilinear filtering, without blending; the window is
+    /// <paramref name="windowHeight"/> high.</summary>
+    public static void StretchToWindow(RenderTexture2D texture, int x, int y, int width, int height, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var bottom = windowHeight - (y + height);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, texture.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, texture.Texture.Width, texture.Texture.Height, x, bottom, x + width, bottom + height, GlColorBufferBit, GlLinear);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
 
     private void Resolve(uint framebuffer, int x, int bottom)
     {

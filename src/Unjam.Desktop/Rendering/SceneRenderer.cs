@@ -152,22 +152,33 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The window's part of a frame drawn: the bars, then the resolved scene, and where it
-    /// is stretched, the interface over it.</summary>
+    /// is stretched, the interface over it. Nothing is cleared or blended that the frame covers: each
+    /// pixel the rasterizer touches in a large window costs it.</summary>
     private void PutUp(Viewport viewport)
     {
-        Raylib.ClearBackground(Bars);
+        var windowHeight = Raylib.GetScreenHeight();
+        DrawBars(viewport, Raylib.GetScreenWidth(), windowHeight);
         if (_stretched.Id == 0)
         {
-            _target!.ResolveToWindow(viewport.X, viewport.Y, Raylib.GetScreenHeight());
+            _target!.ResolveToWindow(viewport.X, viewport.Y, windowHeight);
             return;
         }
-        var texture = _stretched.Texture;
-        // Render textures are stored bottom up.
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height), Vector2.Zero, 0, Color.White);
+        MultisampleTarget.StretchToWindow(_stretched, viewport.X, viewport.Y, viewport.Width, viewport.Height, windowHeight);
         Rlgl.PushMatrix();
         Rlgl.Translatef(viewport.X, viewport.Y, 0);
         _ui.Draw(_items.AsSpan(0, _itemCount), _uiScale, feathered: true);
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>Fills the window outside <paramref name="viewport"/> with <see cref="Bars"/>.</summary>
+    private static void DrawBars(Viewport viewport, int windowWidth, int windowHeight)
+    {
+        var right = viewport.X + viewport.Width;
+        var bottom = viewport.Y + viewport.Height;
+        if (viewport.X > 0) Raylib.DrawRectangle(0, 0, viewport.X, windowHeight, Bars);
+        if (right < windowWidth) Raylib.DrawRectangle(right, 0, windowWidth - right, windowHeight, Bars);
+        if (viewport.Y > 0) Raylib.DrawRectangle(viewport.X, 0, viewport.Width, viewport.Y, Bars);
+        if (bottom < windowHeight) Raylib.DrawRectangle(viewport.X, bottom, viewport.Width, windowHeight - bottom, Bars);
     }
 
     /// <summary>The size the scene is drawn at in <paramref name="viewport"/>: its own, or the largest
