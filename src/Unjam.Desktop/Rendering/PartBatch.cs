@@ -97,6 +97,7 @@ internal sealed unsafe class PartBatch : IDisposable
             foreach (ref readonly var face in shape.Faces)
             {
                 if (!face.FacesToward(eye)) continue;
+                var faceColor = lit && face.Sharp ? LitShader.Apply(vertexColor, LitShader.Light(Vector3.Normalize(Vector3.TransformNormal(face.Normal, normalMatrix)))) : vertexColor;
                 var end = face.FirstIndex + face.IndexCount;
                 for (var i = face.FirstIndex; i < end; i++)
                 {
@@ -106,8 +107,8 @@ internal sealed unsafe class PartBatch : IDisposable
                     {
                         at = placed[source] = (ushort)_vertices++;
                         positions[at] = Vector3.Transform(sourcePositions[source], world);
-                        colors[at] = lit ? LitShader.Apply(vertexColor, LitShader.Light(Vector3.Normalize(Vector3.TransformNormal(sourceNormals[source], normalMatrix))))
-                            : vertexColor;
+                        colors[at] = lit && !face.Sharp ? LitShader.Apply(vertexColor, LitShader.Light(Vector3.Normalize(Vector3.TransformNormal(sourceNormals[source], normalMatrix))))
+                            : faceColor;
                     }
                     indices[_indices++] = at;
                 }

@@ -38,8 +38,8 @@ internal sealed class SceneRenderer : IDisposable
     /// rasterizer, and a viewport larger than this (a full-screen window) has pixels small enough
     /// that a scene drawn smaller, smoothed by its samples and stretched to the viewport, looks as
     /// smooth. The interface is drawn at the viewport's own size over it, so its text stays sharp.
-    /// 1080 × 1920 is drawn at 0.69 of its size (figures in docs/performance.md).</summary>
-    public const int DefaultMaxScenePixels = 1_000_000;
+    /// 1080 × 1920 is drawn at 0.62 of its size, 670 × 1192 (figures in docs/performance.md).</summary>
+    public const int DefaultMaxScenePixels = 800_000;
 
     private readonly RenderList _parts = new();
     private readonly ParticleList _particles = new();

@@ -31,8 +31,10 @@ internal sealed class UnitShape(Vector3[] positions, Vector3[] normals, ushort[]
 /// <summary>
 /// One flat face of a unit solid: the plane it lies in (its points p have Normal · p = Offset, Normal
 /// pointing out) and its triangles, <see cref="IndexCount"/> indices from <see cref="FirstIndex"/>.
+/// <see cref="Sharp"/> tells that every vertex of it has the face's own normal (a box's side, a
+/// cylinder's cap), not one smoothed round an edge, so it takes one light for all.
 /// </summary>
-internal readonly record struct ShapeFace(Vector3 Normal, float Offset, int FirstIndex, int IndexCount)
+internal readonly record struct ShapeFace(Vector3 Normal, float Offset, int FirstIndex, int IndexCount, bool Sharp)
 {
     /// <summary>Whether the face turns towards <paramref name="eye"/> (in the solid's own space): the
     /// eye lies outside its plane. A face seen edge on, or from behind, is one the window culls.</summary>
@@ -244,7 +246,9 @@ internal static class UnitShapes
             {
                 var (normal, offset, first) = _faces[f];
                 var end = f + 1 < _faces.Count ? _faces[f + 1].First : _positions.Count;
-                faces[f] = new ShapeFace(Vector3.TransformNormal(normal, turn), offset, first, end - first);
+                var sharp = true;
+                for (var i = first; i < end; i++) sharp &= Vector3.Distance(_normals[i], normal) < 1e-6f;
+                faces[f] = new ShapeFace(Vector3.TransformNormal(normal, turn), offset, first, end - first, sharp);
                 for (var i = first; i < end; i++)
                 {
                     var corner = (Vector3.Transform(_positions[i], turn), Vector3.TransformNormal(_normals[i], turn));

@@ -11,8 +11,9 @@ namespace Unjam.Desktop.Window;
 /// reached, the wall time of each frame from its start to the end of its buffer swap (update,
 /// drawing and swap; the pacer's wait for the next frame left out), the CPU time per frame of the
 /// game's own thread (what no other core can take over) and of the whole process (the rasterizer's
-/// threads too), and how many frames showed nothing new and were not drawn. It keeps one record per scene name, of a fixed size, however long the session runs
-/// and however often scenes load.
+/// threads too), and how many frames showed nothing new and were not drawn. A frame that saves a
+/// screenshot is not given to it. It keeps one record per scene name, of a fixed size, however long
+/// the session runs and however often scenes load.
 /// </summary>
 internal sealed partial class FrameStats
 {

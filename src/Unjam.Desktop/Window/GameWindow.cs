@@ -122,8 +122,10 @@ internal static class GameWindow
                 // The frame's length as the engine took it, which a recording's replay ticks with too.
                 window.AfterTick(engine.Clock.UnpausedDeltaTime);
                 var last = frames == settings.Frames;
-                var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
-                stats?.EndFrame(engine.Scenes.ActiveScene.Name, window.Drew, engine.Scenes.HasPendingLoad);
+                var shot = last ? settings.ScreenshotPath : null;
+                var presented = window.Present(shot, stats);
+                // Encoding a screenshot takes far longer than any frame: the frame that saves one is not counted.
+                if (shot is null) stats?.EndFrame(engine.Scenes.ActiveScene.Name, window.Drew, engine.Scenes.HasPendingLoad);
                 if (last) return Result(presented & (recording?.Save() ?? true));
                 if (frames == 2) rehearsal = StartupRehearsal.Start(settings, store, platform.Permissions, new GameSize(window.Viewport.Width, window.Viewport.Height));
                 else if (rehearsal is { IsDone: true })

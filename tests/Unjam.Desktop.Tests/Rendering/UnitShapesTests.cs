@@ -108,7 +108,7 @@ public sealed class UnitShapesTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void TheFaces_CoverEveryTriangleInOrder_EachFlatInItsPlane(ShapeKind kind, int detail)
+    public void TheFaces_CoverEveryTriangleInOrder_EachFlatInItsPlane_SharpOnesWithTheirOwnNormal(ShapeKind kind, int detail)
     {
         var shape = UnitShapes.Of(kind, detail);
         var next = 0;
@@ -120,10 +120,15 @@ public sealed class UnitShapesTests
             for (var i = face.FirstIndex; i < face.FirstIndex + face.IndexCount; i++)
             {
                 Assert.Equal(face.Offset, Vector3.Dot(face.Normal, shape.Positions[shape.Indices[i]]), 4);
+                // A sharp face is lit as one: its vertices' normals are its own.
+                if (face.Sharp) Assert.True(Vector3.Distance(face.Normal, shape.Normals[shape.Indices[i]]) < 1e-4f, $"{kind}: a sharp face's vertex turned elsewhere");
             }
             next += face.IndexCount;
         }
         Assert.Equal(shape.Indices.Length, next);
+        // Boxes' sides and cylinders' caps are sharp; round sides are smooth.
+        var sharp = shape.Faces.ToArray().Count(f => f.Sharp);
+        Assert.Equal(kind switch { ShapeKind.Box => 6, ShapeKind.Sphere => 0, _ => 2 }, sharp);
     }
 
     [Theory]
