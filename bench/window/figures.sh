@@ -1,8 +1,9 @@
 #!/bin/sh
 # The window's figures of docs/performance.md, from one run: frames per second, wall and CPU time
-# per frame (the game's --stats) of the busiest stage at 540 x 960 and at 1080 x 1920, and of a
-# 12 x 20 lot of 120 cars, each with the rasterizer's threads as shipped and held to eight; then
-# the idle cost: the cores a still lot takes, at both sizes and with the window unmapped.
+# per frame (the game's --stats) of the busiest stage and of a 12 x 20 lot of 120 cars, at
+# 540 x 960 and at 1080 x 1920, with the rasterizer's threads as shipped (and all but the big lot
+# at 1080 x 1920 again with them held to eight); then the idle cost: the cores a still
+# lot takes, at both sizes and with the window unmapped. Each run's last frame is kept as NAME.png.
 # Needs xvfb-run and xdotool. Usage: bench/window/figures.sh [OUTPUT_DIR] (default /tmp/unjam-figures).
 set -eu
 repo=$(cd "$(dirname "$0")/../.." && pwd)
@@ -36,6 +37,7 @@ for threads in shipped 8; do
   stats "stage39-1080x1920-threads-$threads" 39 1080x1920 $threads
   stats "big-lot-540x960-threads-$threads" 1 540x960 $threads --stages "$repo/bench/window/big-lot"
 done
+stats big-lot-1080x1920-threads-shipped 1 1080x1920 shipped --stages "$repo/bench/window/big-lot"
 
 # idle NAME SIZE [unmap]: the cores the whole process (the rasterizer's threads too) takes over ten
 # seconds of a still lot (stage 2: no pedestrian, no timer), from eight seconds after launch.
