@@ -104,7 +104,7 @@ internal static class Options
 
     public static Option<bool> Stats() => new("--stats")
     {
-        Description = "At the end, print per scene the CPU time per frame (mean, 95th and 99th percentile) and the frames per second reached, and the start-up times.",
+        Description = "At the end, print per scene the frames per second reached, the wall time per frame with the buffer swap (mean, 95th and 99th percentile, max), the CPU time per frame of the game's thread and of all threads, the frames left undrawn, and the start-up times.",
     };
 
     public static Option<bool> Verbose() => new("--verbose")

@@ -4,10 +4,13 @@ using Raylib_cs;
 namespace Unjam.Desktop.Rendering;
 
 /// <summary>
-/// A Lambert shader with a fixed sun and a soft sky fill, so the faces of one-coloured solids read
-/// apart. Colours come with the vertices; the first texture coordinate says how much the sun lights
-/// a vertex (1 lit, 0 drawn in its own colour, for markings and glowing lights). It takes raylib's
-/// standard attribute and uniform names, so DrawMesh feeds it.
+/// Lambert light with a fixed sun and a soft sky fill, so the faces of one-coloured solids read
+/// apart. The light is worked out for each vertex on the CPU, where the vertex is placed anyway
+/// (<see cref="Light"/>), and comes with its colour; the shader only passes the colour on. A software
+/// rasterizer sets up every attribute a triangle carries and runs the fragment shader for every
+/// pixel and sample, so a colour alone is the cheapest there is; on the flat faces that make most
+/// parts the picture is the same as lighting each pixel. It takes raylib's standard attribute and
+/// uniform names, so DrawMesh feeds it.
 /// </summary>
 internal static class LitShader
 {
@@ -21,52 +24,50 @@ internal static class LitShader
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec3 fragNormal;
         out vec4 fragColor;
-        out float fragSun;
         void main()
         {
-            fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
-            fragSun = vertexTexCoord.x;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        in float fragSun;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform float ambient;
         out vec4 finalColor;
         void main()
         {
-            vec4 color = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, lightDir), 0.0);
-            // Faces turned up catch a little more sky than those turned down.
-            float sky = ambient * (0.9 + 0.1 * n.y);
-            float light = mix(1.0, min(sky + (1.0 - ambient) * sun, 1.0), fragSun);
-            finalColor = vec4(color.rgb * light, color.a);
+            finalColor = fragColor;
         }
         """;
 
-    /// <summary>Compiles the shader and sets its light; needs an open window.</summary>
+    /// <summary>How much of its colour a face turned along <paramref name="normal"/> (a unit vector)
+    /// shows, 0 to 1.</summary>
+    public static float Light(Vector3 normal)
+    {
+        var sun = MathF.Max(Vector3.Dot(normal, SunDirection), 0);
+        // Faces turned up catch a little more sky than those turned down.
+        var sky = Ambient * (0.9f + (0.1f * normal.Y));
+        return MathF.Min(sky + ((1 - Ambient) * sun), 1);
+    }
+
+    /// <summary><paramref name="color"/> under <paramref name="light"/> (from <see cref="Light"/>),
+    /// its opacity kept.</summary>
+    public static Color Apply(Color color, float light) => new(
+        (byte)((color.R * light) + 0.5f),
+        (byte)((color.G * light) + 0.5f),
+        (byte)((color.B * light) + 0.5f),
+        color.A);
+
+    /// <summary>Compiles the shader; needs an open window.</summary>
     public static Shader Load()
     {
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         // Raylib falls back to its default shader when compiling fails.
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lighting shader did not compile.");
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDir"), SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambient"), Ambient, ShaderUniformDataType.Float);
         return shader;
     }
 }

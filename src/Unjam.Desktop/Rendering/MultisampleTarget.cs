@@ -20,6 +20,7 @@ internal sealed partial class MultisampleTarget : IDisposable
     private const int GlDrawFramebuffer = 0x8CA9;
     private const int GlColorBufferBit = 0x4000;
     private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
 
     private readonly uint _framebuffer;
     private readonly uint _color;
@@ -77,11 +78,33 @@ internal sealed partial class MultisampleTarget : IDisposable
     /// <paramref name="y"/>) from its top left; the window is <paramref name="windowHeight"/> high.</summary>
     public void ResolveToWindow(int x, int y, int windowHeight)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         // GL counts rows from the bottom.
         var bottom = windowHeight - (y + Height);
+        Resolve(0, x, bottom);
+    }
+
+    /// <summary>Averages the samples into <paramref name="texture"/>, a render texture of the same size.</summary>
+    public void ResolveInto(RenderTexture2D texture) => Resolve(texture.Id, 0, 0);
+
+    /// <summary>Copies <paramref name="texture"/> into the window's back buffer, stretched over
+    /// <paramref name="width"/> × <paramref name="height"/> at (<paramref name="x"/>, <paramref name="y"/>)
+    /// from its top left with bilinear filtering, without blending; the window is
+    /// <paramref name="windowHeight"/> high.</summary>
+    public static void StretchToWindow(RenderTexture2D texture, int x, int y, int width, int height, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var bottom = windowHeight - (y + height);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, texture.Id);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, texture.Texture.Width, texture.Texture.Height, x, bottom, x + width, bottom + height, GlColorBufferBit, GlLinear);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
+    }
+
+    private void Resolve(uint framebuffer, int x, int bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, _framebuffer);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, framebuffer);
         BlitFramebuffer(0, 0, Width, Height, x, bottom, x + Width, bottom + Height, GlColorBufferBit, GlNearest);
         Rlgl.BindFramebuffer(GlFramebuffer, 0);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Unjam.Desktop.Audio;
 using Unjam.Desktop.Hosting;
@@ -10,11 +11,17 @@ namespace Unjam.Desktop.Window;
 /// The open window, titled <see cref="GameWindow.Title"/>, with the game's icon, resizable, with the
 /// sound device, showing one engine: it keeps the viewport of the game's aspect, shakes the camera,
 /// plays the engine's sounds, draws its frames and follows its own size and full-screen state for
-/// the next launch. Disposing it closes the device and the window.
+/// the next launch. A frame that shows nothing new is not drawn: the window keeps the last one (and
+/// puts it up again where the desktop has exposed the window); while the window is hidden or
+/// minimised it draws a few frames a second. Input is read every frame either way. Disposing it
+/// closes the device and the window.
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
     private const int TargetFps = 60;
+
+    /// <summary>Frames a second drawn while the window does not show.</summary>
+    public const int HiddenFps = 8;
 
     private readonly GameEngine _engine;
     private readonly GameSize _game;
@@ -23,7 +30,12 @@ internal sealed class DesktopWindow : IDisposable
     private readonly RaylibAudio? _device;
     private readonly AudioPlayer? _audio;
     private readonly FramePacer _pacer = FramePacer.ForThread(TargetFps);
+    private readonly WindowVisibility _visibility;
     private GameSize _windowed;
+    private (int Width, int Height) _drawnWindow;
+    private bool _wasShown = true;
+    private long _nextHiddenDraw;
+    private long _lastEnd;
 
     private DesktopWindow(GameEngine engine, GameSize size, GameSize game, CameraShake shake, TraceLogLevel logLevel)
     {
@@ -34,6 +46,7 @@ internal sealed class DesktopWindow : IDisposable
         _renderer = new SceneRenderer(engine.Log.Warning);
         _device = RaylibAudio.TryOpen(engine.Log.Warning, logLevel);
         if (_device is not null) _audio = new AudioPlayer(engine, _device);
+        _visibility = WindowVisibility.Open();
         Refit();
     }
 
@@ -45,6 +58,14 @@ internal sealed class DesktopWindow : IDisposable
     public WindowState State { get; private set; }
 
     public static bool ShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Seconds between the ends of the last two frames (0 before the second), what the next
+    /// tick of the engine covers.</summary>
+    public float FrameTime { get; private set; }
+
+    /// <summary>Whether the last <see cref="Present"/> drew its frame, rather than leaving the frame
+    /// on screen as it was.</summary>
+    public bool Drew { get; private set; }
 
     /// <summary>Opens a window of <paramref name="size"/>, full screen with <paramref name="fullScreen"/>,
     /// showing <paramref name="engine"/>, whose screen has the aspect of <paramref name="game"/>; null,
@@ -105,26 +126,55 @@ internal sealed class DesktopWindow : IDisposable
         _audio?.Update();
     }
 
-    /// <summary>Draws the engine's frame; with <paramref name="screenshot"/>, saves it there too.
-    /// False when the screenshot could not be saved (said on standard error). With
-    /// <paramref name="stats"/>, the frame's work is marked done once its drawing is handed to the
-    /// driver, before the swap and the wait for the next display frame.</summary>
+    /// <summary>Shows the engine's frame: draws it when it differs from the one on screen (or the
+    /// window's size has changed, or the window shows again), otherwise leaves the one on screen; at
+    /// most <see cref="HiddenFps"/> a second while the window is hidden. With
+    /// <paramref name="screenshot"/> the frame is drawn and saved there too; false when the screenshot
+    /// could not be saved (said on standard error). With <paramref name="stats"/>, the frame's work is
+    /// marked done after the buffer swap, before the wait for the next frame.</summary>
     public bool Present(string? screenshot, FrameStats? stats = null)
     {
-        Raylib.BeginDrawing();
-        _renderer.Draw(_engine, Viewport);
+        var now = Stopwatch.GetTimestamp();
+        var shown = _visibility.IsShown();
+        if (shown && !_wasShown) _renderer.Forget();
+        _wasShown = shown;
+        var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (window != _drawnWindow) _renderer.Forget();
+        var mayDraw = screenshot is not null || shown || now >= _nextHiddenDraw;
+        if (!shown && mayDraw) _nextHiddenDraw = now + (Stopwatch.Frequency / HiddenFps);
+        // The frame is gathered (and faces loaded) only when it may be drawn.
+        var draw = mayDraw && (_renderer.Prepare(_engine, Viewport) || screenshot is not null);
         var saved = true;
-        if (screenshot is not null && !Screenshot.TrySave(screenshot, Viewport, out var problem))
+        if (draw)
         {
-            Console.Error.WriteLine($"unjam: {problem}");
-            saved = false;
+            Raylib.BeginDrawing();
+            _renderer.Render();
+            if (screenshot is not null && !Screenshot.TrySave(screenshot, Viewport, out var problem))
+            {
+                Console.Error.WriteLine($"unjam: {problem}");
+                saved = false;
+            }
+            Raylib.EndDrawing();
+            _drawnWindow = window;
+            // Whatever was exposed is drawn over.
+            _visibility.TakeExposed();
         }
-        if (stats is not null)
+        else if (shown && _visibility.TakeExposed())
         {
-            Rlgl.DrawRenderBatchActive();
-            stats.EndWork();
+            Raylib.BeginDrawing();
+            if (!_renderer.Represent(Viewport)) _renderer.Forget();
+            Raylib.EndDrawing();
         }
-        Raylib.EndDrawing();
+        else
+        {
+            // What EndDrawing would have done for input: the keys and buttons of this frame are read.
+            Raylib.PollInputEvents();
+        }
+        Drew = draw;
+        stats?.EndWork();
+        var end = Stopwatch.GetTimestamp();
+        FrameTime = _lastEnd == 0 ? 0 : (float)Stopwatch.GetElapsedTime(_lastEnd, end).TotalSeconds;
+        _lastEnd = end;
         _pacer.Wait();
         return saved;
     }
@@ -136,6 +186,7 @@ internal sealed class DesktopWindow : IDisposable
         _audio?.Dispose();
         _device?.Dispose();
         _renderer.Dispose();
+        _visibility.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -118,12 +118,14 @@ internal static class GameWindow
                 if (window.Refit()) engine.Screen.Resize(window.Viewport.Width, window.Viewport.Height);
                 pointer.Feed(engine.Pointer, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), window.Viewport);
                 KeyInput.Feed(engine.Keyboard);
-                engine.Tick(Raylib.GetFrameTime());
+                engine.Tick(window.FrameTime);
                 // The frame's length as the engine took it, which a recording's replay ticks with too.
                 window.AfterTick(engine.Clock.UnpausedDeltaTime);
                 var last = frames == settings.Frames;
-                var presented = window.Present(last ? settings.ScreenshotPath : null, stats);
-                stats?.EndFrame(engine.Scenes.ActiveScene.Name, engine.Scenes.HasPendingLoad);
+                var shot = last ? settings.ScreenshotPath : null;
+                var presented = window.Present(shot, stats);
+                // Encoding a screenshot takes far longer than any frame: the frame that saves one is not counted.
+                if (shot is null) stats?.EndFrame(engine.Scenes.ActiveScene.Name, window.Drew, engine.Scenes.HasPendingLoad);
                 if (last) return Result(presented & (recording?.Save() ?? true));
                 if (frames == 2) rehearsal = StartupRehearsal.Start(settings, store, platform.Permissions, new GameSize(window.Viewport.Width, window.Viewport.Height));
                 else if (rehearsal is { IsDone: true })

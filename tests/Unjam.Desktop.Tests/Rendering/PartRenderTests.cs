@@ -7,7 +7,8 @@ using Xunit.Abstractions;
 namespace Unjam.Desktop.Tests.Rendering;
 
 /// <summary>Parts drawn in one batch keep their own place, colour and lighting, and their edges come
-/// out smoothed (picture kept as render-run/parts.png).</summary>
+/// out smoothed, whether the scene is drawn at the window's size or, as in a large window, smaller
+/// and stretched (pictures kept as render-run/parts*.png).</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : IClassFixture<OffscreenGl>
 {
@@ -16,11 +17,19 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
     private static readonly Rgba Paint = new(240, 240, 240);
     private static readonly (int R, int G, int B) Sky = (SceneRenderer.Sky.R, SceneRenderer.Sky.G, SceneRenderer.Sky.B);
 
-    [Fact]
-    public void EachPart_IsDrawnWhereTheCameraSeesIt_LitOrNot_WithSmoothedEdges()
+    public static TheoryData<int, string> Budgets => new()
+    {
+        { SceneRenderer.DefaultMaxScenePixels, "parts.png" },
+        // 0.6 of the window's side, about what a 1080 x 1920 view is drawn at.
+        { Side * Side * 36 / 100, "parts-stretched.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Budgets))]
+    public void EachPart_IsDrawnWhereTheCameraSeesIt_LitOrNot_WithSmoothedEdges(int maxScenePixels, string keptAs)
     {
         if (!gl.Available(output)) return;
-        var (shot, unlitAt, litAt) = Render();
+        var (shot, unlitAt, litAt) = Render(maxScenePixels, keptAs);
 
         // Unlit parts keep their colour exactly; lit ones are shaded by the sun and the sky.
         Assert.Equal(((int)Marking.R, (int)Marking.G, (int)Marking.B), shot[unlitAt.X, unlitAt.Y]);
@@ -31,7 +40,7 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
         Assert.True(between > 100, $"only {between} blended pixels along the marking's edges");
     }
 
-    private (Picture Shot, (int X, int Y) UnlitAt, (int X, int Y) LitAt) Render() => gl.Run(() =>
+    private (Picture Shot, (int X, int Y) UnlitAt, (int X, int Y) LitAt) Render(int maxScenePixels, string keptAs) => gl.Run(() =>
     {
         using var engine = new GameEngine();
         engine.Screen.Resize(Side, Side);
@@ -44,7 +53,7 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
         var lit = Part(engine, "Box", new Vector3(-2, 0, 0), new Vector3(0, 0, 0), Paint);
         engine.Tick(1 / 60f);
 
-        return (OffscreenGl.DrawScene(engine, "parts.png"), Pixel(view, unlit), Pixel(view, lit));
+        return (OffscreenGl.DrawScene(engine, keptAs, maxScenePixels), Pixel(view, unlit), Pixel(view, lit));
     });
 
     private static ShapeRenderer Part(GameEngine engine, string name, Vector3 at, Vector3 turn, Rgba color)

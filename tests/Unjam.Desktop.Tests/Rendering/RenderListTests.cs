@@ -88,6 +88,34 @@ public sealed class RenderListTests : IDisposable
         Assert.True(after.X - before.X > 0.15f, "the car moved between the steps");
     }
 
+    [Fact]
+    public void APartDeepInTurnedScaledObjects_IsDrawnAtTheEnginesDrawMatrix_Exactly()
+    {
+        _engine.Physics.Gravity = Vector3.Zero;
+        var car = _engine.CreateObject("Car");
+        car.Transform.SetLocalPose(new Vector3(3, 0.5f, -2), new Vector3(0, 30, 0));
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        var body = car.AddComponent<Rigidbody>();
+        body.Velocity = new Vector3(4, 0, 2);
+        body.AngularVelocity = new Vector3(0, 1.5f, 0);
+        var look = _engine.CreateObject("Look", car.Transform);
+        look.Transform.SetLocalPose(new Vector3(0, 0.2f, 0), new Vector3(5, -20, 0));
+        look.Transform.LocalScale = new Vector3(1.2f, 0.8f, 1);
+        var wheel = _engine.CreateObject("WheelArm", look.Transform);
+        wheel.Transform.SetLocalPose(new Vector3(0.7f, -0.3f, 0.5f), new Vector3(0, 0, 90));
+        wheel.Transform.LocalScale = new Vector3(0.5f, 2, 0.5f);
+        var parts = new[] { Part("Body", car.Transform), Part("Cabin", look.Transform), Part("Wheel", wheel.Transform), Part("Hub", wheel.Transform) };
+        parts[2].Offset = new Vector3(0, 0.1f, 0);
+        parts[2].Size = new Vector3(0.6f, 0.6f, 0.3f);
+        for (var i = 0; i < 4; i++) _engine.Tick(Clock.FixedStep);
+        // Between two steps, where the drawn pose is interpolated.
+        _engine.Tick(Clock.FixedStep / 3);
+
+        _list.Collect(_engine);
+
+        foreach (var part in parts) Assert.Equal(part.DrawMatrix, DrawnAt(part));
+    }
+
     /// <summary>A pedestrian standing on the ground at <paramref name="x"/>, 0, walking towards
     /// world +x when <paramref name="walks"/>, otherwise standing still.</summary>
     private People Pedestrian(string name, float x, bool walks = true)

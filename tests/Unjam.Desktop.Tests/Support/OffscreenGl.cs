@@ -64,10 +64,11 @@ public sealed partial class OffscreenGl : IDisposable
     /// <summary>Draws one frame of <paramref name="engine"/> over the whole window with a new scene
     /// renderer and reads it back; the picture is kept beside the tests as
     /// render-run/<paramref name="keptAs"/> for a look. Call it inside <see cref="Run{T}"/>, on the
-    /// thread that also built the engine.</summary>
-    public static Picture DrawScene(GameEngine engine, string keptAs)
+    /// thread that also built the engine. A <paramref name="maxScenePixels"/> under the window's
+    /// draws the scene smaller and stretches it, as a large window does.</summary>
+    public static Picture DrawScene(GameEngine engine, string keptAs, int maxScenePixels = SceneRenderer.DefaultMaxScenePixels)
     {
-        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
+        using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message), maxScenePixels);
         Raylib.BeginDrawing();
         renderer.Draw(engine, new Viewport(0, 0, Width, Height));
         Rlgl.DrawRenderBatchActive();

@@ -11,9 +11,9 @@ namespace Unjam.Desktop.Rendering.Ui;
 /// pivot and at its opacity. A button's state shows on everything drawn for it and its children:
 /// darker while pressed, lighter under the pointer, greyed when it takes no clicks; the button the
 /// keyboard acts on (<see cref="UiSystem.Focused"/>) gets a ring around it, drawn over everything
-/// once the list is drawn. Each frame it
-/// also loads one text size queued ahead in its fonts, at the frame's scale. Allocates nothing once
-/// its fonts and text buffer have grown.
+/// once the list is drawn. Where the target has no samples to smooth edges with, rounded boxes can be
+/// drawn feathered: a ring of half their opacity a pixel wide softens their outline's steps.
+/// Allocates nothing once its fonts and text buffer have grown.
 /// </summary>
 internal sealed unsafe class UiRenderer(FontCache fonts)
 {
@@ -29,14 +29,13 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
     private byte[] _text = new byte[256];
 
     /// <summary>Draws <paramref name="items"/>, which are in the engine's screen pixels, at
-    /// <paramref name="scale"/> target pixels per screen pixel.</summary>
-    public void Draw(ReadOnlySpan<UiDrawItem> items, float scale)
+    /// <paramref name="scale"/> target pixels per screen pixel, rounded boxes <paramref name="feathered"/> or not.</summary>
+    public void Draw(ReadOnlySpan<UiDrawItem> items, float scale, bool feathered = false)
     {
-        fonts.LoadAhead(scale);
         var focused = -1;
         for (var i = 0; i < items.Length; i++)
         {
-            Draw(in items[i], scale);
+            Draw(in items[i], scale, feathered);
             if (focused < 0 && items[i].IsFocused) focused = i;
         }
         if (focused >= 0) DrawFocusRing(in items[focused], scale);
@@ -92,7 +91,7 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
         return color;
     }
 
-    private void Draw(in UiDrawItem item, float scale)
+    private void Draw(in UiDrawItem item, float scale, bool feathered)
     {
         if (item.Kind == UiDrawKind.None) return;
         var shade = Shade(in item);
@@ -113,19 +112,25 @@ internal sealed unsafe class UiRenderer(FontCache fonts)
         }
         if (item.Kind == UiDrawKind.Label) DrawLabel(in item, rect, scale, color);
         else if (item.Icon is { } icon) IconPainter.Draw(icon, rect, color);
-        else DrawBox(rect, item.Fill, item.CornerRadius * scale, color);
+        else DrawBox(rect, item.Fill, item.CornerRadius * scale, color, feathered);
         if (turned) Rlgl.PopMatrix();
     }
 
-    private static void DrawBox(Rectangle rect, float fill, float radius, Color color)
+    private static void DrawBox(Rectangle rect, float fill, float radius, Color color, bool feathered)
     {
         rect.Width *= fill;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var shortSide = Math.Min(rect.Width, rect.Height);
         radius = Math.Min(radius, shortSide / 2);
-        if (radius < 0.5f) Raylib.DrawRectangleRec(rect, color);
+        if (radius < 0.5f)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
         // Raylib's roundness is the radius as a share of half the shorter side.
-        else Raylib.DrawRectangleRounded(rect, 2 * radius / shortSide, 0, color);
+        Raylib.DrawRectangleRounded(rect, 2 * radius / shortSide, 0, color);
+        // The ring lies just outside the box.
+        if (feathered) Raylib.DrawRectangleRoundedLinesEx(rect, 2 * radius / shortSide, 0, 1, color with { A = (byte)(color.A / 2) });
     }
 
     private void DrawLabel(in UiDrawItem item, Rectangle rect, float scale, Color color)
