@@ -1,6 +1,6 @@
 using Unjam.Game;
-using Unjam.Game.Stages;
 using Unjam.Game.StageFlow;
+using Unjam.Game.Stages;
 
 namespace Unjam.Benchmarks.Play;
 

@@ -1,7 +1,7 @@
 using Raylib_cs;
+using Unjam.Desktop.Hosting;
 using Unjam.Desktop.Platform;
 using Unjam.Engine;
-using Unjam.Desktop.Hosting;
 using Unjam.Game.Automation;
 using Unjam.Game.Common;
 using Unjam.Game.Notifications;

@@ -11,11 +11,11 @@ public sealed class Animator : Component
 
     private struct Parameter
     {
-        public bool Value;
-        public double TrueSince;
-        public bool TriggerSet;
-        public bool HasFired;
-        public double FiredAt;
+        internal bool Value;
+        internal double TrueSince;
+        internal bool TriggerSet;
+        internal bool HasFired;
+        internal double FiredAt;
     }
 
     private double Now => Engine.Clock.Time;

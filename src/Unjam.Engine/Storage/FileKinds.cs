@@ -76,7 +76,7 @@ public static partial class FileKinds
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct StatxBuffer
     {
-        [FieldOffset(28)] public ushort Mode;
+        [FieldOffset(28)] internal ushort Mode;
     }
 
     [LibraryImport(LibC, EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]

@@ -36,26 +36,26 @@ public static class Easing
             case Ease.InOutQuad: return t < 0.5f ? 2 * t * t : -1 + ((4 - (2 * t)) * t);
             case Ease.InCubic: return t * t * t;
             case Ease.OutCubic:
-            {
-                var u = 1 - t;
-                return 1 - (u * u * u);
-            }
+                {
+                    var u = 1 - t;
+                    return 1 - (u * u * u);
+                }
             case Ease.InOutCubic:
-            {
-                if (t < 0.5f) return 4 * t * t * t;
-                var u = (-2 * t) + 2;
-                return 1 - (u * u * u / 2);
-            }
+                {
+                    if (t < 0.5f) return 4 * t * t * t;
+                    var u = (-2 * t) + 2;
+                    return 1 - (u * u * u / 2);
+                }
             case Ease.InSine: return 1 - MathF.Cos(t * MathF.PI / 2);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2);
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1) / 2;
             case Ease.OutBack:
-            {
-                const float c1 = 1.70158f;
-                const float c3 = c1 + 1;
-                var u = t - 1;
-                return 1 + (c3 * u * u * u) + (c1 * u * u);
-            }
+                {
+                    const float c1 = 1.70158f;
+                    const float c3 = c1 + 1;
+                    var u = t - 1;
+                    return 1 + (c3 * u * u * u) + (c1 * u * u);
+                }
             default: return t;
         }
     }

@@ -13,20 +13,20 @@ internal sealed class Tween
         MoveAxis,
     }
 
-    public int Version;
-    public bool Alive;
-    public Kinds Kind;
-    public Transform? Target;
-    public Vector3 Start;
-    public Vector3 End;
-    public int Axis;
-    public float Duration;
-    public float Delay;
-    public float Elapsed;
-    public Ease Ease;
-    public bool Started;
-    public bool RunsWhilePaused;
-    public Action? Completed;
+    internal int Version;
+    internal bool Alive;
+    internal Kinds Kind;
+    internal Transform? Target;
+    internal Vector3 Start;
+    internal Vector3 End;
+    internal int Axis;
+    internal float Duration;
+    internal float Delay;
+    internal float Elapsed;
+    internal Ease Ease;
+    internal bool Started;
+    internal bool RunsWhilePaused;
+    internal Action? Completed;
 
     public void Reset(Kinds kind, Transform target, Vector3 end, int axis, float duration)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Unjam.Engine;
 using Unjam.Game.StageFlow;
@@ -20,6 +21,7 @@ public sealed class AdsManager : Component
 
     /// <summary>Calls of <see cref="ShowInterstitial"/> since the app started, from 1: kept for the
     /// run of the engine (the window and a headless session each run one), so a new engine counts anew.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name other parts of the game know it by.")]
     public static int rate => GameEngine.Current?.Singletons.ForRun<InterstitialCalls>().Count ?? 1;
 
     public IBannerView? bannerView;

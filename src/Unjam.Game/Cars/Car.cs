@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Common;
@@ -32,6 +33,7 @@ public partial class Car : Component
     private CoinEffect? _effect;
     private CrashEffect? _crashEffect;
     private TaskHandle? _moveCo;
+    [SuppressMessage("Style", "IDE1006", Justification = "The name other parts of the game know it by.")]
     private bool isOtherCar;
 
     /// <summary>The car's front: its local x axis negated, normalised.</summary>

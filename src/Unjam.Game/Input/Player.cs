@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Unjam.Engine;
 using Unjam.Game.Cars;
@@ -20,6 +21,7 @@ public sealed class Player : Component
     private Vector3 _firstPos;
 
     /// <summary>The car the current press began on, until that press has moved it; otherwise none.</summary>
+    [SuppressMessage("Style", "IDE1006", Justification = "The name other parts of the game know it by.")]
     private GameObject? hitObj;
 
     /// <summary>The car shown as hovered, if any.</summary>

@@ -7,8 +7,8 @@ using Unjam.Game.Hints;
 using Unjam.Game.Input;
 using Unjam.Game.Notifications;
 using Unjam.Game.StageFlow;
-using Unjam.Game.UI;
 using Unjam.Game.Stages;
+using Unjam.Game.UI;
 
 namespace Unjam.Game.Scenes;
 

@@ -44,8 +44,8 @@ internal sealed class BucketQueue
 
     private sealed class Level
     {
-        public readonly List<List<int>?> ByH = [];
-        public int Count;
-        public int LowestH = int.MaxValue;
+        internal readonly List<List<int>?> ByH = [];
+        internal int Count;
+        internal int LowestH = int.MaxValue;
     }
 }

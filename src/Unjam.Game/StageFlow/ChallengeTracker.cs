@@ -22,7 +22,7 @@ public sealed class ChallengeTracker : Component
         var stage = StageManager.Instance?.PlacedStage;
         if (stage is null) return;
         _goal = stage.GetComponentInChildren<Goal>();
-        foreach (var car in stage.GetComponentsInChildren<Car>()) car.GameObject.AddComponent<ChallengeWatch>().tracker = this;
+        foreach (var car in stage.GetComponentsInChildren<Car>()) car.GameObject.AddComponent<ChallengeWatch>().Tracker = this;
     }
 
     protected override void OnUpdate()

@@ -8,7 +8,7 @@ namespace Unjam.Game.StageFlow;
 /// stops a drive in the lot.</summary>
 public sealed class ChallengeWatch : Component
 {
-    internal ChallengeTracker? tracker;
+    internal ChallengeTracker? Tracker;
     private Car? _car;
     private bool _out;
 
@@ -18,7 +18,7 @@ public sealed class ChallengeWatch : Component
     {
         if (_out || _car is not { isPassing: true }) return;
         _out = true;
-        tracker?.CarOut();
+        Tracker?.CarOut();
     }
 
     protected override void OnContactBegin(in Contact contact)
@@ -28,6 +28,6 @@ public sealed class ChallengeWatch : Component
         var other = contact.GameObject;
         var intoCar = other.CompareTag(GameTags.Car);
         if (!intoCar && !other.CompareTag(GameTags.Wall) && !other.CompareTag(GameTags.Obstacle)) return;
-        tracker?.Bumped(intoCar);
+        Tracker?.Bumped(intoCar);
     }
 }

@@ -28,14 +28,14 @@ public class ModalLayerTests
     /// with an Ok button), and a button drawn after the dialog.</summary>
     private sealed class Scene : IDisposable
     {
-        public readonly UiFixture Ui = new();
-        public readonly List<string> Clicks = [];
-        public readonly WorldInput World;
-        public readonly Button Under;
-        public readonly GameObject Dialog;
-        public readonly ModalLayer Layer;
-        public readonly Button Ok;
-        public readonly Button Later;
+        internal readonly UiFixture Ui = new();
+        internal readonly List<string> Clicks = [];
+        internal readonly WorldInput World;
+        internal readonly Button Under;
+        internal readonly GameObject Dialog;
+        internal readonly ModalLayer Layer;
+        internal readonly Button Ok;
+        internal readonly Button Later;
 
         public Scene()
         {

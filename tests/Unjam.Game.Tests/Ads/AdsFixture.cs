@@ -1,6 +1,6 @@
 using Unjam.Engine;
-using Unjam.Game.Automation;
 using Unjam.Game.Ads;
+using Unjam.Game.Automation;
 
 namespace Unjam.Game.Tests.Ads;
 

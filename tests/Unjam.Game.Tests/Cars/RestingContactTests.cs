@@ -3,10 +3,10 @@ using Unjam.Engine;
 using Unjam.Game.Audio;
 using Unjam.Game.Cars;
 using Unjam.Game.Common;
-using Barrier = Unjam.Game.Hazards.Barrier;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Tests.Audio;
 using Unjam.Game.Tests.Support;
+using Barrier = Unjam.Game.Hazards.Barrier;
 
 namespace Unjam.Game.Tests.Cars;
 

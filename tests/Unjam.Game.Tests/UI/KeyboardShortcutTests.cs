@@ -62,7 +62,7 @@ public class KeyboardShortcutTests
     }
 
     [Fact]
-    public void M_FlipsTheSoundSwitch()
+    public void TheMKey_FlipsTheSoundSwitch()
     {
         using var game = new GameHarness();
         var sound = game.Panel(nameof(UIPanels.OptionUI)).GetComponent<SoundUI>()!;

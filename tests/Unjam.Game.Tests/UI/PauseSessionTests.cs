@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Unjam.Game.Automation;
 using Unjam.Game.Audio;
+using Unjam.Game.Automation;
 using Unjam.Game.UI;
 
 namespace Unjam.Game.Tests.UI;

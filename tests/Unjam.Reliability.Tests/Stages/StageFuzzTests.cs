@@ -39,7 +39,11 @@ public abstract class StageFuzzTests(ITestOutputHelper output, int seed)
                 Volatile.Write(ref current, c);
                 failure = Attack(c, ref loaded, ref refused);
             }
-        }) { IsBackground = true, Name = "Stage fuzz" };
+        })
+        {
+            IsBackground = true,
+            Name = "Stage fuzz",
+        };
         run.Start();
         if (!run.Join(Deadline)) failure = "it does not finish: " + Describe(Volatile.Read(ref current));
         if (failure is not null) Assert.Fail($"seed {seed}, {failure}");

@@ -29,7 +29,11 @@ internal static class SpecialFiles
             {
                 thrown = e;
             }
-        }) { IsBackground = true, Name = what };
+        })
+        {
+            IsBackground = true,
+            Name = what,
+        };
         thread.Start();
         if (!thread.Join(timeout)) Assert.Fail($"{what} did not end within {timeout.TotalSeconds} s");
         if (thrown is not null) throw new InvalidOperationException($"{what} threw", thrown);

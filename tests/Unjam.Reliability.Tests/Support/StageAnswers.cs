@@ -1,7 +1,7 @@
-using Unjam.Game;
-using Unjam.Game.Solver;
 using Unjam.Engine;
+using Unjam.Game;
 using Unjam.Game.Cars;
+using Unjam.Game.Solver;
 using Unjam.Game.Stages;
 
 namespace Unjam.Reliability.Tests.Support;

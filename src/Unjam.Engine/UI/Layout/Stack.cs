@@ -49,11 +49,11 @@ public sealed class Stack : Component
 
     internal struct Slot
     {
-        public bool Used;
-        public Vector2 Min;
-        public Vector2 Size;
+        internal bool Used;
+        internal Vector2 Min;
+        internal Vector2 Size;
 
         /// <summary>The child's content size, measured while laying out.</summary>
-        public Vector2 Content;
+        internal Vector2 Content;
     }
 }

@@ -18,10 +18,10 @@ public static partial class ScenarioParser
     /// <summary>What the recording fields held; left at the defaults when absent.</summary>
     private sealed class Recorded
     {
-        public bool Window;
-        public List<KeyValuePair<string, bool>> Permissions = [];
-        public List<float> FrameTimes = [];
-        public JsonElement? Final;
+        internal bool Window;
+        internal List<KeyValuePair<string, bool>> Permissions = [];
+        internal List<float> FrameTimes = [];
+        internal JsonElement? Final;
     }
 
     private sealed partial class Reader
