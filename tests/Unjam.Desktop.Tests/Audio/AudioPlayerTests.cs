@@ -1,5 +1,6 @@
 using Unjam.Desktop.Audio;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Tests.Audio;
 
@@ -124,7 +125,7 @@ public sealed class AudioPlayerTests : IDisposable
             case Ending.ParentDeactivated: parent.SetActive(false); break;
             case Ending.Destroyed: _engine.Destroy(source.GameObject); break;
         }
-        _engine.Tick(1 / 60f);
+        _engine.Tick(GameDriver.FrameTime);
         Assert.True(_backend.Voices[0].Sounding, "silenced before the update");
         _player.Update();
 

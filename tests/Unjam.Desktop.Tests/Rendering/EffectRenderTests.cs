@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Desktop.Tests.Support;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Xunit.Abstractions;
 
 namespace Unjam.Desktop.Tests.Rendering;
@@ -65,7 +66,7 @@ public sealed class EffectRenderTests(OffscreenGl gl, ITestOutputHelper output) 
             var p = view.WorldToScreenPoint(go.Transform.Position);
             spots[i] = ((int)p.X, (int)p.Y);
         }
-        for (var i = 0; i < 15; i++) engine.Tick(1 / 60f);
+        for (var i = 0; i < 15; i++) engine.Tick(GameDriver.FrameTime);
 
         return (OffscreenGl.DrawScene(engine, "effects.png"), spots);
     });

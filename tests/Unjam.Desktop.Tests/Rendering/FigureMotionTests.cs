@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Desktop.Rendering.Animation;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Hazards;
 
 namespace Unjam.Desktop.Tests.Rendering;
@@ -9,7 +10,7 @@ namespace Unjam.Desktop.Tests.Rendering;
 /// walking, a settle when it stops, and a fall onto its back once hit, which walking cannot undo.</summary>
 public sealed class FigureMotionTests
 {
-    private const float Frame = 1 / 60f;
+    private const float Frame = GameDriver.FrameTime;
 
     /// <summary>How far a hanging limb's end has swung forward (towards the figure's +z), in degrees.</summary>
     private static float Lead(JointPose joint)

@@ -5,6 +5,7 @@ using Unjam.Desktop.Tests.Rendering.Ui;
 using Unjam.Desktop.Tests.Support;
 using Unjam.Desktop.Window;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Xunit.Abstractions;
 
 namespace Unjam.Desktop.Tests.Rendering;
@@ -53,12 +54,12 @@ public sealed class FrameChangeTests(OffscreenGl gl, ITestOutputHelper output) :
             using var renderer = new SceneRenderer(message => throw new InvalidOperationException(message));
             for (var i = 0; i < 3; i++)
             {
-                engine.Tick(1 / 60f);
+                engine.Tick(GameDriver.FrameTime);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, Whole);
                 Raylib.EndDrawing();
             }
-            engine.Tick(1 / 60f);
+            engine.Tick(GameDriver.FrameTime);
             var still = renderer.Prepare(engine, Whole);
 
             var viewport = Whole;
@@ -74,7 +75,7 @@ public sealed class FrameChangeTests(OffscreenGl gl, ITestOutputHelper output) :
                 case "the camera turns a tenth of a degree": camera.Transform.SetLocalPose(new Vector3(0, 3, -10), new Vector3(15.1f, 0, 0)); break;
                 case "the view is resized": viewport = Whole with { Height = Side - 1 }; break;
             }
-            engine.Tick(1 / 60f);
+            engine.Tick(GameDriver.FrameTime);
             return (still, renderer.Prepare(engine, viewport));
         });
 

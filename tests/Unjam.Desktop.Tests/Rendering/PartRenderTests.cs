@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Tests.Support;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Xunit.Abstractions;
 
 namespace Unjam.Desktop.Tests.Rendering;
@@ -51,7 +52,7 @@ public sealed class PartRenderTests(OffscreenGl gl, ITestOutputHelper output) : 
         var unlit = Part(engine, "Marking", new Vector3(2, 0, 0), new Vector3(0, 0, 20), Marking);
         unlit.Unlit = true;
         var lit = Part(engine, "Box", new Vector3(-2, 0, 0), new Vector3(0, 0, 0), Paint);
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
 
         return (OffscreenGl.DrawScene(engine, keptAs, maxScenePixels), Pixel(view, unlit), Pixel(view, lit));
     });

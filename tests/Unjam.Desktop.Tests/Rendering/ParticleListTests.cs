@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Desktop.Rendering.Effects;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Tests.Rendering;
 
@@ -8,7 +9,7 @@ namespace Unjam.Desktop.Tests.Rendering;
 /// and elapsed time alone, and nothing for an effect that is not running.</summary>
 public sealed class ParticleListTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
+    private const float Frame = GameDriver.FrameTime;
     private static readonly Vector3 Origin = new(4, 0.5f, -3);
 
     private readonly GameEngine _engine = new();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Rendering.Animation;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Hazards;
 using Unjam.Game.Hazards.Models;
 
@@ -37,7 +38,7 @@ public sealed class RenderListTests : IDisposable
         _engine.Destroy(removed);
         Part("Glass", alpha: 120);
         Part("Invisible", alpha: 0);
-        _engine.Tick(1 / 60f);
+        _engine.Tick(GameDriver.FrameTime);
 
         _list.Collect(_engine);
 
@@ -59,7 +60,7 @@ public sealed class RenderListTests : IDisposable
 
         _engine.Destroy(added.GameObject);
         car.GameObject.SetActive(true);
-        _engine.Tick(1 / 60f);
+        _engine.Tick(GameDriver.FrameTime);
         _list.Collect(_engine);
         Assert.Equal(["Car"], Drawn(_list.Opaque));
     }
@@ -152,7 +153,7 @@ public sealed class RenderListTests : IDisposable
         var walker = Pedestrian("Pedestrian1", 0);
         var dummy = HazardObjects.Dummy(_engine, _engine.Find("Hazards")!.Transform, "Dummy1", new Vector3(-4, HazardObjects.BodyY, 3));
         // Half a hop in: the top of the bob, the left leg leading.
-        for (var i = 0; i < 16; i++) _engine.Tick(1 / 60f);
+        for (var i = 0; i < 16; i++) _engine.Tick(GameDriver.FrameTime);
         var poses = LocalPoses(walker.Transform);
 
         _list.Collect(_engine);
@@ -181,9 +182,9 @@ public sealed class RenderListTests : IDisposable
     public void AHitPedestrian_IsDrawnOnItsBack_HeadAwayFromTheWayItFaces()
     {
         var figure = Pedestrian("Pedestrian1", 0, walks: false);
-        _engine.Tick(1 / 60f);
+        _engine.Tick(GameDriver.FrameTime);
         figure.GetComponent<Animator>()!.SetTrigger(People.ColCarTrigger);
-        for (var i = 0; i < 30; i++) _engine.Tick(1 / 60f);
+        for (var i = 0; i < 30; i++) _engine.Tick(GameDriver.FrameTime);
 
         _list.Collect(_engine);
 
@@ -210,7 +211,7 @@ public sealed class RenderListTests : IDisposable
         Assert.False(figures.TryGetWorld(loneAnimator.Transform, out _));
 
         _engine.Destroy(walker.GameObject);
-        _engine.Tick(1 / 60f);
+        _engine.Tick(GameDriver.FrameTime);
         figures.BeginFrame();
         figures.Note(loneAnimator);
         figures.EndFrame();
@@ -227,7 +228,7 @@ public sealed class RenderListTests : IDisposable
         HazardObjects.Dummy(_engine, _engine.Find("Hazards")!.Transform, "Dummy1", new Vector3(-4, HazardObjects.BodyY, 3));
         for (var i = 0; i < 200; i++)
         {
-            _engine.Tick(1 / 60f);
+            _engine.Tick(GameDriver.FrameTime);
             _list.Collect(_engine);
         }
 
@@ -239,7 +240,7 @@ public sealed class RenderListTests : IDisposable
             var bytes = 0L;
             for (var i = 0; i < 50; i++)
             {
-                _engine.Tick(1 / 60f);
+                _engine.Tick(GameDriver.FrameTime);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 _list.Collect(_engine);
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;

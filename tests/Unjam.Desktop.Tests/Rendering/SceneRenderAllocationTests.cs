@@ -4,6 +4,7 @@ using Unjam.Desktop.Rendering;
 using Unjam.Desktop.Tests.Support;
 using Unjam.Desktop.Window;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Hazards;
 using Xunit.Abstractions;
 
@@ -16,7 +17,7 @@ public sealed class SceneRenderAllocationTests(OffscreenGl gl, ITestOutputHelper
 {
     // Small, so that the frames go quickly on a software renderer.
     private const int Side = 240;
-    private const float Frame = 1 / 60f;
+    private const float Frame = GameDriver.FrameTime;
 
     [Fact]
     public void DrawingAFrame_AllocatesNothing_OnceWarm()

@@ -4,6 +4,7 @@ using System.Text;
 using Unjam.Desktop.Hosting;
 using Unjam.Desktop.Tests.Support;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Xunit.Abstractions;
 
@@ -80,8 +81,8 @@ public sealed class LotFramingWindowTests(ITestOutputHelper output)
     {
         var settings = new PlaySettings(null, stages, null, GameSize.Default, null, null);
         using var engine = GameSession.Create(settings, new MemorySettingsStore([new("Stage", 1)]));
-        for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(1 / 60f);
-        engine.Tick(1 / 60f);
+        for (var i = 0; i < 600 && engine.Scenes.ActiveScene.Name != "Main"; i++) engine.Tick(GameDriver.FrameTime);
+        engine.Tick(GameDriver.FrameTime);
         var camera = engine.MainCamera!;
         Vector2 Pixel(Vector3 world)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unjam.Desktop.Hosting;
 using Unjam.Desktop.Window;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Tests.Window;
 
@@ -43,7 +44,7 @@ public sealed class ViewportTests
         var viewport = Viewport.Fit(800, 1000, Portrait);
 
         input.Feed(engine.Pointer, true, new Vector2(119 + 30, 40), viewport);
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
 
         Assert.True(engine.Pointer.WentDown);
         Assert.Equal(new Vector2(30, 40), engine.Pointer.Position);
@@ -58,17 +59,17 @@ public sealed class ViewportTests
         var pointer = engine.Pointer;
 
         input.Feed(pointer, true, new Vector2(50, 500), viewport);
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
         Assert.False(pointer.IsHeld);
         input.Feed(pointer, true, new Vector2(300, 500), viewport);   // dragged onto the game
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
         Assert.False(pointer.IsHeld);
         Assert.Equal(new Vector2(300 - 119, 500), pointer.Position);
 
         input.Feed(pointer, false, new Vector2(300, 500), viewport);
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
         input.Feed(pointer, true, new Vector2(300, 500), viewport);
-        engine.Tick(1 / 60f);
+        engine.Tick(GameDriver.FrameTime);
         Assert.True(pointer.WentDown);
     }
 }

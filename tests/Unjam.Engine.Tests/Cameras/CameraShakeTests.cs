@@ -1,10 +1,11 @@
 using System.Numerics;
+using Unjam.Engine.Tests.Support;
 
 namespace Unjam.Engine.Tests.Cameras;
 
 public sealed class CameraShakeTests : IDisposable
 {
-    private const float Frame = 1 / 60f;
+    private const float Frame = Loop.Dt;
     private readonly GameEngine _engine = new();
 
     public void Dispose() => _engine.Dispose();

@@ -1,3 +1,5 @@
+using Unjam.Engine.Tests.Support;
+
 namespace Unjam.Engine.Tests.Core;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Unjam.Engine.Tests.Core;
 /// </summary>
 public sealed class BackgroundWorkTests
 {
-    private const float Dt = 1 / 60f;
+    private const float Dt = Loop.Dt;
 
     [Theory]
     [InlineData(0)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine.Tests.Support;
 
 namespace Unjam.Engine.Tests.Physics;
 
@@ -34,8 +35,8 @@ public class DeterminismTests
         // Interleaved, so any state shared between engines would show.
         for (var i = 0; i < 300; i++)
         {
-            a.Engine.Tick(1 / 60f);
-            b.Engine.Tick(1 / 60f);
+            a.Engine.Tick(Loop.Dt);
+            b.Engine.Tick(Loop.Dt);
         }
 
         Assert.Equal(bodiesA.Select(r => (r.Transform.Position, r.Transform.Rotation)), bodiesB.Select(r => (r.Transform.Position, r.Transform.Rotation)));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine.Tests.Support;
 
 namespace Unjam.Engine.Tests.Physics;
 
@@ -24,7 +25,7 @@ public class TunnellingTests
 
         for (var i = 0; i < 120; i++)
         {
-            scene.Engine.Tick(1 / 60f);
+            scene.Engine.Tick(Loop.Dt);
             maxX = Math.Max(maxX, car.Transform.Position.X);
         }
 

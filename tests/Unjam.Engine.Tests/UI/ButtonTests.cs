@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Engine.Tests.Support;
 
 namespace Unjam.Engine.Tests.UI;
 
@@ -101,15 +102,15 @@ public class ButtonTests
         using var ui = new UiFixture();
         var button = ui.AddButton("B", Anchors.Center, new Vector2(200, 100));
         ui.Engine.Pointer.MoveTo(Centre);
-        ui.Engine.Tick(1 / 60f);
+        ui.Engine.Tick(Loop.Dt);
         Assert.Equal((false, true), (button.IsPressed, button.IsHovered));
         ui.Press(Centre);
         Assert.Equal((true, true), (button.IsPressed, button.IsHovered));
         ui.Engine.Pointer.MoveTo(Away);
-        ui.Engine.Tick(1 / 60f);
+        ui.Engine.Tick(Loop.Dt);
         Assert.Equal((false, false), (button.IsPressed, button.IsHovered));
         ui.Engine.Pointer.MoveTo(Centre);
-        ui.Engine.Tick(1 / 60f);
+        ui.Engine.Tick(Loop.Dt);
         var item = ui.ItemOf(button.GameObject);
         Assert.Equal((true, true, true), (item.IsPressed, item.IsHovered, item.IsInteractable));
         ui.Release(Centre);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unjam.Desktop.Rendering.Ui;
 using Unjam.Engine;
+using Unjam.Game.Automation;
 
 namespace Unjam.Desktop.Tests.Rendering.Ui;
 
@@ -27,7 +28,7 @@ public sealed class ButtonShadeTests : IDisposable
     private void Pointer(bool down, float x, float y)
     {
         _ui.Engine.Pointer.Feed(down, new Vector2(x, y));
-        _ui.Engine.Tick(1 / 60f);
+        _ui.Engine.Tick(GameDriver.FrameTime);
     }
 
     private Rgba ShadeOf(Sprite s) => UiRenderer.Shade(_ui.ItemOf(s));
