@@ -7,7 +7,7 @@ using Unjam.Game.Generator;
 namespace Unjam.Desktop.Cli;
 
 /// <summary>`unjam generate --lot CxR --cars N [hazards] [targets] [--seed N] [--out FILE]`: makes a
-/// stage file that the solver proves, the same file for the same options (docs/stages.md).</summary>
+/// stage file that the solver proves and whose answer clears it in the game, the same file for the same options (docs/stages.md).</summary>
 internal static class GenerateCommand
 {
     public static Command Create()
@@ -63,7 +63,7 @@ internal static class GenerateCommand
             HelpName = "FILE",
             Description = "Write the stage file to FILE (its name, such as Stage41.json, names the stage) instead of standard output.",
         };
-        var command = new Command("generate", "Make a stage file for a lot, its cars and hazards and a difficulty, proven by the solver.")
+        var command = new Command("generate", "Make a stage file for a lot, its cars and hazards and a difficulty, proven by the solver and by its answer played in the game.")
         {
             lot, cars, longCars, blocks, fences, barriers, hits, hydrants, dummies, barrels, pedestrians, gates, timed,
             fewest, asides, greedy, slack, seed, attempts, output,

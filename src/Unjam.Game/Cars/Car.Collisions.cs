@@ -29,6 +29,9 @@ public partial class Car
         if (isMove) StopTask(_moveCo);
         SetVelocity(Vector3.Zero);
         Invoke(nameof(ColKnockBack), KnockBackDelay);
+        // A parked car that is bumped may be pushed along its lane; it settles when the car that
+        // bumped it does, once that one has bounced off.
+        if (!isMove) Invoke(nameof(SettleParked), KnockBackDelay + FreezeDelay);
         if (GameManager.Instance.IsVibrate) Engine.Platform.Vibrate();
         if (isMove)
         {
@@ -55,11 +58,18 @@ public partial class Car
     }
 
     /// <summary>Parks the car 0.1 s after its last knock-back: one that comes while the car still
-    /// bounces has scheduled a later call, which parks it instead.</summary>
+    /// bounces has scheduled a later call, which parks it instead. It parks on its cells (see
+    /// <see cref="SettleOnCells"/>).</summary>
     private void FreezePos()
     {
         if (IsInvoking(nameof(FreezePos))) return;
         isMove = false;
+        SettleOnCells();
+    }
+
+    private void SettleParked()
+    {
+        if (!isMove) SettleOnCells();
     }
 
     /// <summary>Raised by a pedestrian that a driving car has hit: every car that ended the stage

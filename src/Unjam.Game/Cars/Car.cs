@@ -56,6 +56,7 @@ public partial class Car : Component
         _effect = Engine.FindObjectOfType<CoinEffect>();
         _crashEffect = Engine.FindObjectOfType<CrashEffect>();
         MeasureForTheRoad();
+        _home = Transform.Position;
         foreach (var person in Engine.FindObjectsOfType<People>()) person.onCollisionCar.Add(OnPedestrianHit);
     }
 

@@ -20,7 +20,8 @@ public sealed record GeneratorResult(GeneratedStage? Stage, string? Nearest);
 /// fewest swipes within the range, with the swipes aside asked for, the greedy player clears it no
 /// more often than allowed, every gate must open for it to clear and opens at a player's pace, the
 /// answer breaks every barrier, and a timed stage's car can leave only as the last. The first such lot, checked again as
-/// `unjam stages` checks it, is the stage. Nothing reads the clock or depends on hash order, so
+/// `unjam stages` checks it and whose answer, played in the game (<see cref="AnswerReplay"/>), clears
+/// it, is the stage; one whose answer does not clear it in the game ends its attempt. Nothing reads the clock or depends on hash order, so
 /// the same options make the same file.
 /// </summary>
 public static class StageGenerator
@@ -47,11 +48,17 @@ public static class StageGenerator
         public bool NoWorseThan(Score other) => Penalty < other.Penalty || (Penalty == other.Penalty && Jam >= other.Jam);
     }
 
-    public static GeneratorResult Generate(GeneratorOptions options, string name = StageNumbers.StagePrefix, CancellationToken cancellation = default)
+    public static GeneratorResult Generate(GeneratorOptions options, string name = StageNumbers.StagePrefix, CancellationToken cancellation = default) =>
+        Generate(options, name, AnswerReplay.Problem, cancellation);
+
+    /// <param name="replay">Plays a stage's answer in the game: null when it clears the stage, else what went wrong.</param>
+    internal static GeneratorResult Generate(GeneratorOptions options, string name, Func<StageDefinition, IReadOnlyList<SolverStep>, string?> replay, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Problem() is { } problem) throw new ArgumentException(problem, nameof(options));
         Score? nearest = null;
+        var refused = 0;
+        string? refusal = null;
         for (var attempt = 0; attempt < options.Attempts; attempt++)
         {
             cancellation.ThrowIfCancellationRequested();
@@ -68,11 +75,18 @@ public static class StageGenerator
             }
             if (nearest is null || score.Penalty < nearest.Penalty) nearest = score;
             if (score.Penalty > 0) continue;
-            if (Finish(draft.WithTimedCar(score.TimedCar), score, options, name, attempt) is { } made) return new GeneratorResult(made, null);
+            if (Finish(draft.WithTimedCar(score.TimedCar), score, options, name, attempt) is not { } made) continue;
+            if (replay(made.Check.Definition, made.Check.Result.Steps) is not { } failed) return new GeneratorResult(made, null);
+            refused++;
+            refusal = failed;
         }
+        if (refusal is not null)
+            return new GeneratorResult(null, $"{N(refused)} met them in the solver, but {(refused == 1 ? "its answer does" : "their answers do")} not clear {(refused == 1 ? "it" : "them")} in the game (the last: {refusal})");
         return new GeneratorResult(null, nearest is null ? "no lot of these cars and obstacles could be placed" : Describe(nearest));
     }
 
+    /// <summary>The lot as a stage file, checked again as `unjam stages` checks it; null when the check
+    /// finds otherwise than the search did.</summary>
     private static GeneratedStage? Finish(LotDraft draft, Score score, GeneratorOptions options, string name, int attempt)
     {
         var fewest = score.Fewest!.Value;
