@@ -31,7 +31,11 @@ public partial class Car
         Invoke(nameof(ColKnockBack), KnockBackDelay);
         // A parked car that is bumped may be pushed along its lane; it settles when the car that
         // bumped it does, once that one has bounced off.
-        if (!isMove) Invoke(nameof(SettleParked), KnockBackDelay + FreezeDelay);
+        if (!isMove)
+        {
+            StopSettling();
+            Invoke(nameof(SettleParked), KnockBackDelay + FreezeDelay);
+        }
         if (GameManager.Instance.IsVibrate) Engine.Platform.Vibrate();
         if (isMove)
         {

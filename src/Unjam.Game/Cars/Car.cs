@@ -125,6 +125,7 @@ public partial class Car : Component
         var angle = VectorRules.Angle(d, -Transform.Right);
         var chosen = angle <= _sightAngle ? -Transform.Right : Transform.Right;
         if (isMove) return;
+        StopSettling();
         curMoveDir = chosen;
         // A knock-back due from a knock while the car stood can park it with its drive still running;
         // a new drive replaces that one rather than running beside it.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Unjam.Game.Automation;
 using Unjam.Game.Cars;
 using Unjam.Game.StageFlow;
 using Unjam.Game.Stages;
@@ -69,6 +70,31 @@ public class ParkingOnCellsTests
         game.Seconds(1);
         AssertAt(car1, start1 + twoRows, "Car1 against Car2 again");
         AssertAt(car2, start2 + twoRows, "Car2, bumped again");
+    }
+
+    [Fact]
+    public void ACarSwipedWhileItGlidesOntoItsCells_DrivesFreeOfTheGlide()
+    {
+        using var stages = new TempStageFolder().Write("Stage", TempStageFolder.EmptyLot).Write("Stage1", Lot("hydrant"));
+        using var game = new GameHarness([new(StageManager.StageKey, 1)], stages.Path);
+        var car2 = game.Car("Car2");
+        var start2 = car2.Transform.Position;
+        var down = -car2.Transform.Right;
+
+        // Against the hydrant, half a cell short of its cells, Car2 parks and starts its glide.
+        game.Swipe(car2, down);
+        game.Driver.RunUntil(() => !car2.isMove, 120);
+        Assert.True(game.Engine.Tweens.IsTweening(car2.Transform), "Car2 parks off its cells and glides onto them");
+
+        // Flicked back up at once, it drives to Car1 with nothing pulling it back down.
+        Assert.True(SwipeGesture.TryPlan(car2, -down, SwipeStep.Distance, out var from, out var to, out var problem), problem);
+        game.Driver.Press(from);
+        game.Driver.DragTo(to, 3);
+        Assert.True(car2.isMove, "Car2 drives");
+        Assert.False(game.Engine.Tweens.IsTweening(car2.Transform), "the glide has stopped");
+        game.Driver.Release();
+        game.Seconds(1);
+        AssertAt(car2, start2, "Car2 back against Car1");
     }
 
     private static void AssertAt(Car car, Vector3 expected, string what)
