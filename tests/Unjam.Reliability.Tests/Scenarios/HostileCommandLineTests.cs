@@ -23,7 +23,7 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(_dir.File("plain"), "");
         Directory.CreateDirectory(_dir.File("folder.json"));
         Directory.CreateDirectory(_dir.File("folder.png"));
-        SpecialFiles.MakeFifo(_dir.File("pipe.png"));
+        PlantedFiles.MakeFifo(_dir.File("pipe.png"));
     }
 
     public void Dispose() => _dir.Dispose();

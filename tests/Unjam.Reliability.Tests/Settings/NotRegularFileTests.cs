@@ -30,12 +30,12 @@ public sealed class NotRegularFileTests : IDisposable
     public void AnEntryThatIsNoRegularFile_IsMovedAsideWithOneLine_AndTheGameSaves(string name, string kind)
     {
         var path = _dir.File(name);
-        if (kind == "pipe") SpecialFiles.MakeFifo(path);
+        if (kind == "pipe") PlantedFiles.MakeFifo(path);
         else Directory.CreateDirectory(path);
         // Each of the three files is written: the gold before the first frame, the answer and the reminder on the click.
         const string session = """{"settings": {"Gold": 5}, "steps": [{"until": "scene:Main", "timeout": 2}, {"click": "AllowButton"}, {"frames": 5}]}""";
 
-        var report = SpecialFiles.Within(Deadline, "a session over a " + kind, () =>
+        var report = PlantedFiles.Within(Deadline, "a session over a " + kind, () =>
             ScenarioRunner.Run(ScenarioParser.Parse("s.json", session, AppContext.BaseDirectory), new RunOptions { DataDirectory = _dir.Path }));
 
         Assert.True(report.Ok, string.Join('\n', report.Failures));

@@ -50,12 +50,12 @@ public sealed class PlantedLinkTests : IDisposable
         }
         // A damaged file is set aside past the link that holds its first damaged-copy name.
         File.WriteAllText(Path.Combine(data, PermissionService.FileName), "{");
-        var before = SpecialFiles.Census(outside);
+        var before = PlantedFiles.Census(outside);
 
         var report = ScenarioRunner.Run(ScenarioParser.Parse("links.json", Session, AppContext.BaseDirectory), new RunOptions { DataDirectory = data });
 
         Assert.True(report.Ok, string.Join('\n', report.Failures));
-        Assert.Equal(before, SpecialFiles.Census(outside));
+        Assert.Equal(before, PlantedFiles.Census(outside));
         // The settings came through the link; from then on the file is the data directory's own.
         Assert.Equal(37, report.Final.Settings[GoldManager.GoldKey]);
         foreach (var name in DataFiles)

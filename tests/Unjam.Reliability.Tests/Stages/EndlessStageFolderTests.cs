@@ -30,7 +30,7 @@ public sealed class EndlessStageFolderTests : IDisposable
     [InlineData("Stage1.json", "it is a named pipe (FIFO), not a regular file")]
     public void UnjamStages_RefusesTheFileWithOneLine_AndEnds(string file, string problem)
     {
-        if (problem.Contains("pipe", StringComparison.Ordinal)) SpecialFiles.MakeFifo(_folder.File(file));
+        if (problem.Contains("pipe", StringComparison.Ordinal)) PlantedFiles.MakeFifo(_folder.File(file));
         else File.WriteAllText(_folder.File(file), OneSwipe);
 
         var run = Programs.Run(Programs.Unjam, ["stages", "--stages", _folder.Path], Deadline);
@@ -60,10 +60,10 @@ public sealed class EndlessStageFolderTests : IDisposable
     [Fact]
     public void TheGame_LeavesANamedPipeOut_AndPlays()
     {
-        SpecialFiles.MakeFifo(_folder.File("Stage1.json"));
+        PlantedFiles.MakeFifo(_folder.File("Stage1.json"));
         var log = new List<string>();
 
-        var templates = SpecialFiles.Within(Deadline, "loading a folder with a named pipe", () => new StageLibrary(_folder.Path, log.Add).LoadAll());
+        var templates = PlantedFiles.Within(Deadline, "loading a folder with a named pipe", () => new StageLibrary(_folder.Path, log.Add).LoadAll());
 
         Assert.Equal(["Stage"], templates.Select(t => t.Name));
         Assert.Equal("Error: stage file Stage1.json: it is a named pipe (FIFO), not a regular file", Assert.Single(log));

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Unjam.Reliability.Tests.Support;
 
 /// <summary>File system entries a hostile user plants, and a deadline for code that may block on them.</summary>
-internal static class SpecialFiles
+internal static class PlantedFiles
 {
     /// <summary>Makes a named pipe (FIFO) at <paramref name="path"/> with coreutils' mkfifo.</summary>
     public static void MakeFifo(string path)
