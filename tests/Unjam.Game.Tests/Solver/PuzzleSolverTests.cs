@@ -1,3 +1,4 @@
+using Unjam.Benchmarks.Solver;
 using Unjam.Game.Automation;
 using Unjam.Game.Solver;
 using Unjam.Game.Stages;
@@ -158,7 +159,7 @@ public class PuzzleSolverTests
     public void Solve_ALotTooBigForItsBudget_SaysTooLarge_AtTheBudget()
     {
         // 12 × 20 with 60 cars that need more than one swipe aside between them.
-        var puzzle = RandomLots.Jam(20, 12, 60, seed: 14);
+        var puzzle = JammedLot.Make(20, 12, 60, seed: 14);
         var result = PuzzleSolver.Solve(puzzle, new SolverOptions { StateBudget = 50_000 });
         Assert.Equal(SolverOutcome.TooLarge, result.Outcome);
         Assert.Equal(50_000, result.StatesExplored);
@@ -170,7 +171,7 @@ public class PuzzleSolverTests
     {
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
-        Assert.ThrowsAny<OperationCanceledException>(() => PuzzleSolver.Solve(RandomLots.Jam(20, 12, 60, seed: 14), new SolverOptions { Cancellation = cancel.Token }));
+        Assert.ThrowsAny<OperationCanceledException>(() => PuzzleSolver.Solve(JammedLot.Make(20, 12, 60, seed: 14), new SolverOptions { Cancellation = cancel.Token }));
     }
 
     [Theory]

@@ -92,39 +92,6 @@ internal static class RandomLots
         }
     }
 
-    /// <summary>A lot of any size the format allows, filled with up to <paramref name="carCount"/> cars at
-    /// random places (one in five three cells long), a fence over <paramref name="fenceShare"/> of each
-    /// side, nothing else: most such lots are answered at once or found hopeless, some need a long search.</summary>
-    public static SolverPuzzle Jam(int rows, int columns, int carCount, int seed, double fenceShare = 0.3)
-    {
-        var random = new Random(seed);
-        var taken = new bool[rows, columns];
-        var cars = new List<SolverCar>();
-        for (var tries = 0; cars.Count < carCount && tries < 20000; tries++)
-        {
-            var length = random.Next(5) == 0 ? 3 : 2;
-            var horizontal = random.Next(2) == 0;
-            var r = random.Next(rows - (horizontal ? 0 : length - 1));
-            var c = random.Next(columns - (horizontal ? length - 1 : 0));
-            var free = true;
-            for (var k = 0; k < length; k++) free &= !taken[horizontal ? r : r + k, horizontal ? c + k : c];
-            if (!free) continue;
-            for (var k = 0; k < length; k++) taken[horizontal ? r : r + k, horizontal ? c + k : c] = true;
-            var front = horizontal ? (random.Next(2) == 0 ? LotDirection.Left : LotDirection.Right) : (random.Next(2) == 0 ? LotDirection.Up : LotDirection.Down);
-            cars.Add(new SolverCar("Car" + (cars.Count + 1), r, c, length, front));
-        }
-        var fences = new List<FenceDefinition>();
-        foreach (var side in Enum.GetValues<LotSide>())
-        {
-            var length = side is LotSide.Top or LotSide.Bottom ? columns : rows;
-            var span = (int)(length * fenceShare);
-            if (span == 0) continue;
-            var first = random.Next(length - span + 1);
-            fences.Add(new FenceDefinition(side, first, first + span - 1));
-        }
-        return new SolverPuzzle(rows, columns, cars, fences: fences);
-    }
-
     private static bool Crosses(CarDefinition car, LotLine line)
     {
         var horizontal = car.Front is LotDirection.Left or LotDirection.Right;
