@@ -12,6 +12,20 @@ namespace Unjam.Game.Tests.Cars;
 public class RoadTurnTests
 {
     private const float Y = 0.6f;
+    /// <summary>A car at the lot's edge, swiped toward the road: it has begun to pass.</summary>
+    private static Car SwipeOntoTheRoad(TinyScene scene, float yaw, bool forward)
+    {
+        scene.AddGameParts();
+        var swiper = Swiper.AddTo(scene);
+        var car = scene.AddCar("Car", Start.X, Start.Z, yaw, scene.Corners(new Vector3(0.2f, Y, 30.5f), new Vector3(-60.5f, Y, -60.5f)));
+        scene.Frames(1);
+        var front = CarSceneParts.FrontAt(yaw);
+        swiper.Swipe(car, forward ? front : -front);
+        scene.Frames(1);
+        Assert.True(car.isPassing);
+        return car;
+    }
+
     private static Vector3 Start => new(0.5f, Y, 0.5f);
 
     private static float YawOf(Car car) => car.Transform.EulerAngles.Y;
@@ -37,14 +51,8 @@ public class RoadTurnTests
         float yaw, bool forward, float expectedYaw, float swingX, float swingZ)
     {
         using var scene = new TinyScene();
-        scene.AddGameParts();
-        var swiper = Swiper.AddTo(scene);
-        var car = scene.AddCar("Car", Start.X, Start.Z, yaw, scene.Corners(new Vector3(0.2f, Y, 30.5f), new Vector3(-60.5f, Y, -60.5f)));
-        scene.Frames(1);
+        var car = SwipeOntoTheRoad(scene, yaw, forward);
         var front = CarSceneParts.FrontAt(yaw);
-        swiper.Swipe(car, forward ? front : -front);
-        scene.Frames(1);
-        Assert.True(car.isPassing);
         Assert.True(Vector3.Distance(forward ? front : -front, car.curMoveDir) < 1e-5f);
         // The turn takes 0.2 s: its first step is in the frame after the swipe.
         Assert.InRange(scene.UntilTurned(car), 11, 12);
@@ -64,14 +72,8 @@ public class RoadTurnTests
     public void TurnOntoTheRoad_MovesTheCarOnEveryFrame_WithoutAJump(float yaw, bool forward)
     {
         using var scene = new TinyScene();
-        scene.AddGameParts();
-        var swiper = Swiper.AddTo(scene);
-        var car = scene.AddCar("Car", Start.X, Start.Z, yaw, scene.Corners(new Vector3(0.2f, Y, 30.5f), new Vector3(-60.5f, Y, -60.5f)));
-        scene.Frames(1);
+        var car = SwipeOntoTheRoad(scene, yaw, forward);
         var front = CarSceneParts.FrontAt(yaw);
-        swiper.Swipe(car, forward ? front : -front);
-        scene.Frames(1);
-        Assert.True(car.isPassing);
         var heading = CarSceneParts.FrontAt(yaw + (forward ? 90 : -90));
         var from = car.Transform.Position;
         var fromYaw = YawOf(car);
